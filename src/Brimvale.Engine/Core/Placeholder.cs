@@ -1,1 +1,3 @@
 namespace Brimvale.Engine;
+
+public abstract class Behaviour { }
