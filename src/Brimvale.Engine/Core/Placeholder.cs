@@ -1,3 +1,0 @@
-namespace Brimvale.Engine;
-
-public abstract class Behaviour { }

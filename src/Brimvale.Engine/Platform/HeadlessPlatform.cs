@@ -1,0 +1,107 @@
+namespace Brimvale.Engine;
+
+/// <summary>Text resources held in memory: tests and tools fill them as they need.</summary>
+public sealed class MemoryTextResources : ITextResources
+{
+    public Dictionary<string, string> Texts { get; } = new();
+    public List<string> Requests { get; } = new();
+
+    public string? LoadText(string path)
+    {
+        Requests.Add(path);
+        return Texts.GetValueOrDefault(path);
+    }
+}
+
+/// <summary>Reads resources embedded in assemblies under their logical names, then falls back to another source.</summary>
+public sealed class EmbeddedTextResources(System.Reflection.Assembly assembly, ITextResources? fallback = null) : ITextResources
+{
+    public string? LoadText(string path)
+    {
+        using var stream = assembly.GetManifestResourceStream(path);
+        if (stream is null) return fallback?.LoadText(path);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+}
+
+/// <summary>Looks in an overlay first (tests' fixtures, a designer's folder), then in the game's own resources.</summary>
+public sealed class LayeredTextResources(ITextResources overlay, ITextResources baseResources) : ITextResources
+{
+    public string? LoadText(string path) => overlay.LoadText(path) ?? baseResources.LoadText(path);
+}
+
+public sealed class HeadlessDeviceInfo : IDeviceInfo
+{
+    public string SystemLanguage { get; set; } = "English";
+    public string UniqueIdentifier { get; set; } = "headless-device";
+    public string Model { get; set; } = "Headless";
+    public string OperatingSystem { get; set; } = Environment.OSVersion.VersionString;
+}
+
+public sealed class HeadlessReachability : IReachability
+{
+    public bool IsReachable { get; set; }
+}
+
+public sealed class HeadlessUrlOpener : IUrlOpener
+{
+    public List<string> Opened { get; } = new();
+    public void Open(string url) => Opened.Add(url);
+}
+
+/// <summary>A store that never completes on its own; tests complete or fail purchases by hand.</summary>
+public sealed class HeadlessPurchaseService : IPurchaseService
+{
+    public bool IsInitialized { get; set; }
+    public List<StoreProduct> ProductList { get; } = new();
+    public IReadOnlyList<StoreProduct> Products => ProductList;
+    public List<string> Requests { get; } = new();
+    public event Action<string>? PurchaseCompleted;
+    public event Action<string, string>? PurchaseFailed;
+
+    public void Purchase(string storeProductId) => Requests.Add(storeProductId);
+
+    public void Complete(string storeProductId) => PurchaseCompleted?.Invoke(storeProductId);
+
+    public void Fail(string storeProductId, string reason) => PurchaseFailed?.Invoke(storeProductId, reason);
+}
+
+/// <summary>An ad service with no video, unless a test says there is one and plays its events.</summary>
+public sealed class HeadlessRewardedVideoService : IRewardedVideoService
+{
+    public string? ApplicationKey { get; private set; }
+    public bool IsVideoAvailable { get; set; }
+    public List<string> ShowRequests { get; } = new();
+    public event Action? Opened;
+    public event Action? Closed;
+    public event Action<bool>? AvailabilityChanged;
+    public event Action<string>? ShowFailed;
+    public event Action<string, int>? Rewarded;
+
+    public void Initialize(string applicationKey) => ApplicationKey = applicationKey;
+
+    public void ShowVideo(string placement)
+    {
+        ShowRequests.Add(placement);
+        if (!IsVideoAvailable) ShowFailed?.Invoke("no video available");
+    }
+
+    public void RaiseOpened() => Opened?.Invoke();
+    public void RaiseClosed() => Closed?.Invoke();
+    public void RaiseAvailability(bool available) => AvailabilityChanged?.Invoke(available);
+    public void RaiseRewarded(string placement, int amount) => Rewarded?.Invoke(placement, amount);
+}
+
+public sealed record ScheduledNotification(int Id, string Title, string Message, TimeSpan Delay);
+
+public sealed class HeadlessLocalNotifications : ILocalNotifications
+{
+    public List<ScheduledNotification> Scheduled { get; } = new();
+    public List<int> Cancelled { get; } = new();
+
+    public void Schedule(int id, string title, string message, TimeSpan delay) =>
+        Scheduled.Add(new ScheduledNotification(id, title, message, delay));
+
+    public void Cancel(int id) => Cancelled.Add(id);
+}

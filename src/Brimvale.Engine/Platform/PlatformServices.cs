@@ -1,0 +1,35 @@
+namespace Brimvale.Engine;
+
+/// <summary>Everything the game needs from the machine, each behind an interface that hosts implement.</summary>
+public sealed class PlatformServices
+{
+    public required ITextResources TextResources { get; init; }
+
+    /// <summary>The app's private data folder (the save file lives here).</summary>
+    public required string DataFolder { get; init; }
+    public required IDeviceInfo Device { get; init; }
+    public required IReachability Reachability { get; init; }
+    public required IUrlOpener UrlOpener { get; init; }
+    public required IAudioDevice Audio { get; init; }
+    public required IPurchaseService Purchases { get; init; }
+    public required IRewardedVideoService RewardedVideo { get; init; }
+    public required ILocalNotifications Notifications { get; init; }
+
+    /// <summary>A platform that records what it is asked and reaches nothing, with a fresh temporary data folder.</summary>
+    public static PlatformServices CreateHeadless(ITextResources? text = null, string? dataFolder = null)
+    {
+        dataFolder ??= Path.Combine(Path.GetTempPath(), "brimvale-headless-" + Guid.NewGuid().ToString("N"));
+        return new PlatformServices
+        {
+            TextResources = text ?? new MemoryTextResources(),
+            DataFolder = dataFolder,
+            Device = new HeadlessDeviceInfo(),
+            Reachability = new HeadlessReachability(),
+            UrlOpener = new HeadlessUrlOpener(),
+            Audio = new HeadlessAudioDevice(),
+            Purchases = new HeadlessPurchaseService(),
+            RewardedVideo = new HeadlessRewardedVideoService(),
+            Notifications = new HeadlessLocalNotifications(),
+        };
+    }
+}
