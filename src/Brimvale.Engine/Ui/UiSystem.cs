@@ -14,4 +14,9 @@ public sealed partial class UiSystem
 
     /// <summary>True when a visible widget that takes pointer hits lies under the screen point.</summary>
     public bool IsPointerOverWidget(Vector2 screenPosition) => false;
+
+    /// <summary>The field that takes typed text, if any.</summary>
+    public InputField? FocusedField { get; private set; }
+
+    internal void Focus(InputField? field) => FocusedField = field;
 }

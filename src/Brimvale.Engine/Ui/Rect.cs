@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Brimvale.Engine;
+
+/// <summary>An axis-aligned rectangle; for screen rectangles X, Y is the bottom-left corner in pixels.</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Center => new(X + Width * 0.5f, Y + Height * 0.5f);
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+}
