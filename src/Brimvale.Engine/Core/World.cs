@@ -185,6 +185,23 @@ public sealed class World
     /// <summary>The host tells the world the app went to the background (true) or came back (false).</summary>
     public void SetApplicationPaused(bool paused) => Lifecycle.Broadcast(b => b.OnApplicationPause(paused));
 
+    /// <summary>
+    /// Raised when the player closes the window. The game hooks its own quit path here (which ends in
+    /// <see cref="RequestQuit"/>); with no handler the world simply quits.
+    /// </summary>
+    public event Action? CloseRequested;
+
+    /// <summary>The host reports that the player asked to close the app.</summary>
+    public void RequestClose()
+    {
+        if (CloseRequested is { } handler)
+        {
+            try { handler(); }
+            catch (Exception e) { ReportException(e); }
+        }
+        else RequestQuit();
+    }
+
     /// <summary>The game asks the app to quit; the host closes it after this frame.</summary>
     public void RequestQuit()
     {
