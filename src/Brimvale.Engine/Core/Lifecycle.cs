@@ -43,7 +43,12 @@ internal sealed class Lifecycle(World world)
     public void OnHierarchyActiveChanged(Behaviour b, bool active)
     {
         if (active) BecomeActive(b);
-        else if (b.Live) Disable(b);
+        else
+        {
+            if (b.Live) Disable(b);
+            // Routines belong to the object's life: deactivating it ends them, disabling the behaviour does not.
+            world.Scheduler.StopAll(b);
+        }
     }
 
     public void OnEnabledChanged(Behaviour b)
@@ -81,7 +86,6 @@ internal sealed class Lifecycle(World world)
         b.Live = false;
         world.Guard(b, static x => x.CallOnDisable());
         b.OnLiveChanged(false);
-        world.Scheduler.StopAll(b);
     }
 
     public void OnDestroyed(Behaviour b)

@@ -29,8 +29,8 @@ public sealed class SceneManager
     internal SceneManager(World world)
     {
         _world = world;
-        ActiveScene = new Scene("Untitled", -1);
-        PersistentScene = new Scene("DontDestroyOnLoad", -1);
+        ActiveScene = new Scene(world, "Untitled", -1);
+        PersistentScene = new Scene(world, "DontDestroyOnLoad", -1);
     }
 
     public Scene ActiveScene { get; private set; }
@@ -124,7 +124,7 @@ public sealed class SceneManager
     {
         ActiveScene.DestroyAll();
         _world.OnSceneUnloaded();
-        var scene = new Scene(d.Name, _definitions.IndexOf(d));
+        var scene = new Scene(_world, d.Name, _definitions.IndexOf(d));
         ActiveScene = scene;
         d.Build(scene);
         SceneLoaded?.Invoke(scene);

@@ -1,0 +1,20 @@
+using System.Text.Json;
+using Brimvale.Engine;
+
+namespace Brimvale.Game;
+
+/// <summary>
+/// The one-line state report of a running game that scripts and bug reports read. Field names are stable once
+/// added; fields whose subsystem is not in the scene are left out.
+/// </summary>
+public static class GameDump
+{
+    public static void Write(Utf8JsonWriter w, World world)
+    {
+        w.WriteNumber("frame", world.Time.FrameCount);
+        var state = world.Find(SceneObjectNames.GameStateManager)?.GetComponent<GameStateManager>();
+        if (state is not null) w.WriteNumber("gameState", state.t_nGameState);
+        else w.WriteNull("gameState");
+        w.WriteNumber("timeScale", world.Time.TimeScale);
+    }
+}
