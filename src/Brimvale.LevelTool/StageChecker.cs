@@ -162,7 +162,7 @@ public static class StageChecker
     public static List<string> CheckMap(StageMap map)
     {
         var reasons = new List<string>();
-        int survivors = 0, exits = 0, exitRow = -1, exitCol = -1, starts = 0;
+        int survivors = 0, exits = 0, exitRow = -1, exitCol = -1;
         var unknown = new SortedSet<int>();
         for (int r = 0; r < map.Height; r++)
         {
@@ -175,7 +175,6 @@ public static class StageChecker
                 }
                 if (code == MAP_TILE_START)
                 {
-                    starts++;
                     if (r != StageGenerator.StartRow || c != StageGenerator.StartCol)
                     {
                         reasons.Add($"start tile at row {r}, column {c}; it must be at row 0, column 1 only");
@@ -215,7 +214,7 @@ public static class StageChecker
         {
             reasons.Add($"unknown tile codes: {string.Join(", ", unknown)}");
         }
-        if (starts == 0)
+        if (map[StageGenerator.StartRow, StageGenerator.StartCol] != MAP_TILE_START)
         {
             reasons.Add("no start tile (1) at row 0, column 1");
         }
