@@ -76,4 +76,12 @@ namespace Brimvale.Game.Tests.Save.OtherShapes
         public string? SaveData_NickName = "Ada";
         public List<global::StageSaveData> StageSaveDatas = [new() { StageIndex = 3, KeyCount = 2, BestTime = 41.5f }];
     }
+
+    /// <summary>A save record whose floor list holds character entries.</summary>
+    [Serializable]
+    public class SwappedListSaveManager
+    {
+        public int SaveData_Key_Count = 30;
+        public List<global::CharacterData> StageSaveDatas = [new() { CharacterNum = 50101, Unlock = 1 }];
+    }
 }
