@@ -1,1 +1,3 @@
-class Program { static void Main() { } }
+using Brimvale.Desktop;
+
+return GameProgram.Run(args, Console.Out, Console.Error);

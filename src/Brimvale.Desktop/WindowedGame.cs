@@ -1,0 +1,43 @@
+using Brimvale.Desktop.Scripting;
+using Brimvale.Desktop.Settings;
+using Brimvale.Engine;
+using Brimvale.Game;
+
+namespace Brimvale.Desktop;
+
+/// <summary>The game in a real window: played by hand, or driven by a script while it draws every frame.</summary>
+internal static class WindowedGame
+{
+    public static int Run(GameSettings settings, ulong seed, string[]? script, TextWriter output, Action<string> log)
+    {
+        var audio = Audio.RaylibAudioDevice.Create(new Audio.ClipBank(), log);
+        var platform = GameProgram.PlatformFor(settings, audio, log);
+        var world = GameProgram.CreateWorld(settings, seed, platform, rethrow: false, log);
+        using var window = new Window.DesktopWindow(world, new Window.DesktopWindowOptions());
+        BrimvaleGame.Start(world);
+
+        if (script is not null)
+        {
+            var host = new HeadlessHost(world);
+            host.FrameStepped += window.Draw;
+            var runner = new ScriptRunner(host, output, ScriptTargets.Resolve, GameDump.Write, path =>
+            {
+                var shot = window.SaveScreenshot(path);
+                return $$"""{"width":{{shot.Width}},"height":{{shot.Height}},"colors":{{shot.DistinctColors}}}""";
+            })
+            {
+                Cancelled = () => window.ShouldClose,
+            };
+            window.Draw();
+            return runner.Run(script);
+        }
+
+        while (!window.ShouldClose)
+        {
+            window.SampleInput();
+            world.Step(HeadlessHost.FrameSeconds);
+            window.Draw();
+        }
+        return 0;
+    }
+}
