@@ -213,12 +213,8 @@ public sealed class ScriptRunner
 
     private void Click(string name)
     {
-        var go = World.Find(name) ?? throw new ScriptError($"no visible widget named '{name}'");
-        var widget = go.GetComponent<Widget>();
-        var rt = go.GetComponent<RectTransform>();
-        if (widget is null || rt is null || !widget.IsVisible) throw new ScriptError($"no visible widget named '{name}'");
-        var rect = rt.GetScreenRect();
-        _host.Tap(rect.Center);
+        if (!World.Ui.TryGetWidgetCenter(name, out var centre)) throw new ScriptError($"no visible widget named '{name}'");
+        _host.Tap(centre);
     }
 
     // ---- call / get / set ---------------------------------------------------------------------------------

@@ -171,3 +171,25 @@ public class ScriptRunnerTests
         protected override void OnApplicationPause(bool paused) => Seen.Add(paused);
     }
 }
+
+public class ScriptClickTests
+{
+    [Fact]
+    public void Click_taps_the_centre_of_the_visible_widget_with_that_name()
+    {
+        var platform = PlatformServices.CreateHeadless(BrimvaleGame.BundledResources);
+        var host = new HeadlessHost(BrimvaleGame.CreateWorld(new WorldOptions { Platform = platform }));
+        BrimvaleGame.Start(host.World);
+        var canvas = UiBuilder.CreateCanvas(host.World, "TestCanvas");
+        int clicks = 0;
+        UiBuilder.CreateButton(canvas, "Btn_Play", Anchors.Bottom, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 100),
+            new System.Numerics.Vector2(200, 80), Color.White, "PLAY", onClick: () => clicks++);
+        var output = new StringWriter();
+        var runner = new ScriptRunner(host, output, ScriptTargets.Resolve, GameDump.Write);
+        Assert.Equal(0, runner.Run(new[] { "frames 1", "click Btn_Play" }));
+        Assert.Equal(1, clicks);
+        host.World.Find("Btn_Play")!.SetActive(false);
+        Assert.Equal(2, runner.Run(new[] { "click Btn_Play" }));
+        Assert.Equal(1, clicks);
+    }
+}

@@ -164,7 +164,7 @@ public class LifecycleTests
     private sealed class PauseProbe : Behaviour
     {
         public List<string> Seen = new();
-        protected override void OnApplicationPause(bool paused) => Seen.Add($"pause:{paused}");
-        protected override void OnApplicationQuit() => Seen.Add("quit");
+        protected internal override void OnApplicationPause(bool paused) => Seen.Add($"pause:{paused}");
+        protected internal override void OnApplicationQuit() => Seen.Add("quit");
     }
 }
