@@ -1,1 +1,4 @@
-class Program { static void Main() { } }
+using BenchmarkDotNet.Running;
+
+// dotnet run -c Release --project bench/Brimvale.Bench -- --filter '*'   (add --job short for a quick run)
+BenchmarkSwitcher.FromAssembly(typeof(Brimvale.Bench.EngineFrameBenchmark).Assembly).Run(args);

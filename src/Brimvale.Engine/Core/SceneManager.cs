@@ -126,7 +126,7 @@ public sealed class SceneManager
         _world.OnSceneUnloaded();
         var scene = new Scene(_world, d.Name, _definitions.IndexOf(d));
         ActiveScene = scene;
-        d.Build(scene);
+        using (_world.MakeCurrent()) d.Build(scene);
         SceneLoaded?.Invoke(scene);
         return scene;
     }

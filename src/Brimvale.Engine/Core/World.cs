@@ -88,6 +88,42 @@ public sealed class World
     /// </summary>
     public void Step(float deltaSeconds)
     {
+        var previous = s_current;
+        s_current = this;
+        try { StepFrame(deltaSeconds); }
+        finally { s_current = previous; }
+    }
+
+    [ThreadStatic] private static World? s_current;
+
+    /// <summary>
+    /// The world whose frame, scene build or explicit scope is running on this thread. Game code that reaches a
+    /// single per-game object through a class-wide accessor finds its own world here, so several worlds (tests)
+    /// can run side by side.
+    /// </summary>
+    public static World? Current => s_current;
+
+    /// <summary>Makes this world current on this thread until the scope is disposed.</summary>
+    public CurrentScope MakeCurrent() => new(this);
+
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly World? _previous;
+
+        internal CurrentScope(World world)
+        {
+            _previous = s_current;
+            s_current = world;
+        }
+
+        public void Dispose() => s_current = _previous;
+    }
+
+    /// <summary>One object per type per world, for the game's single instances.</summary>
+    public Dictionary<Type, object> Singletons { get; } = new();
+
+    private void StepFrame(float deltaSeconds)
+    {
         Time.Advance(deltaSeconds);
         Input.BeginFrame();
         Ui.ProcessInput();
