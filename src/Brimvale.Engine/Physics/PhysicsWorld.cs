@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld
     public int ColliderCount => _colliders.Count - _holes;
 
     /// <summary>Pairs of volumes touching at the last delivery (at least one of each pair a trigger).</summary>
-    public int ContactCount => _previous.Count;
+    public int ContactCount => _current.Count;
 
     private struct SweepEntry
     {
