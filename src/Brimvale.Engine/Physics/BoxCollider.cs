@@ -6,4 +6,10 @@ public sealed class BoxCollider : Collider
 {
     /// <summary>Full size along the local axes.</summary>
     public Vector3 Size { get; set; } = Vector3.One;
+
+    internal override bool BuildShape(out WorldShape shape)
+    {
+        var t = Transform;
+        return WorldShape.Box(t.TransformPoint(Center), t.Rotation, Vector3.Abs(Size * t.LossyScale) * 0.5f, out shape);
+    }
 }

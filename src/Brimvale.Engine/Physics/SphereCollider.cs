@@ -1,6 +1,16 @@
+using System.Numerics;
+
 namespace Brimvale.Engine;
 
 public sealed class SphereCollider : Collider
 {
     public float Radius { get; set; } = 0.5f;
+
+    internal override bool BuildShape(out WorldShape shape)
+    {
+        var t = Transform;
+        var s = t.LossyScale;
+        float r = Radius * MaxAbs(MaxAbs(s.X, s.Y), s.Z);
+        return WorldShape.Sphere(t.TransformPoint(Center), r, out shape);
+    }
 }
