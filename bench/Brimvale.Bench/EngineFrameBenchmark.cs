@@ -9,6 +9,7 @@ namespace Brimvale.Bench;
 /// they are (some overlapping, so contacts are tracked), no tween or routine starts.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class EngineFrameBenchmark
 {
     private World _world = null!;

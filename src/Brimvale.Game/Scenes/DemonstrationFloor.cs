@@ -1,19 +1,24 @@
 using System.Numerics;
 using Brimvale.Engine;
+using Brimvale.Game.Map;
 
 namespace Brimvale.Game;
 
 /// <summary>
-/// A small office corner drawn from the floor pieces so the window has something real to show before the floors
-/// are loaded from their files. It holds no game logic.
+/// A small office corner drawn from the floor pieces, shown beside the map until a stage is loaded, so the window has
+/// something to show before the elevator screen exists. When a stage loads it steps aside and points the camera at
+/// the stage's start. It holds no game logic.
 /// </summary>
 internal static class DemonstrationFloor
 {
     private const int Size = 8;
 
-    public static void Build(World world)
+    private static readonly Vector3 Offset = new(-20f, 0f, 0f);
+
+    public static void Build(World world, ArrayManager array)
     {
         var root = world.CreateObject("DemonstrationFloor");
+        root.Transform.Position = Offset;
         for (int row = 0; row < Size; row++)
         {
             for (int col = 0; col < Size; col++)
@@ -29,7 +34,12 @@ internal static class DemonstrationFloor
         Add(world, root.Transform, "door.frame", 4, Size - 1);
 
         var rig = world.Find(SceneObjectNames.CameraManager);
-        if (rig is not null) rig.Transform.Position = new Vector3((Size - 1) * 0.5f, 0f, (Size - 1) * 0.5f);
+        if (rig is not null) rig.Transform.Position = Offset + new Vector3((Size - 1) * 0.5f, 0f, (Size - 1) * 0.5f);
+        array.StageBuilt += () =>
+        {
+            root.SetActive(false);
+            if (rig is not null) rig.Transform.Position = array.CellCenter(6, 6);
+        };
     }
 
     private static string PieceAt(int row, int col)
@@ -49,7 +59,7 @@ internal static class DemonstrationFloor
     private static void Add(World world, Transform parent, string model, int col, int row)
     {
         var go = world.CreateObject(model, parent);
-        go.Transform.Position = new Vector3(col, 0f, row);
+        go.Transform.LocalPosition = new Vector3(col, 0f, row);
         go.AddComponent<MeshRenderer>().ModelId = model;
     }
 }

@@ -16,5 +16,12 @@ public static class GameDump
         if (state is not null) w.WriteNumber("gameState", state.t_nGameState);
         else w.WriteNull("gameState");
         w.WriteNumber("timeScale", world.Time.TimeScale);
+        if (Progress.GameManager.Find(world) is { } gm)
+        {
+            w.WriteNumber("keys", gm.n_keyCount);
+            w.WriteNumber("unlockedFloor", gm.n_UnLockedFloorNum);
+            w.WriteNumber("clearedFloor", gm.n_ClearedFloorNum);
+            w.WriteNumber("playerCharacter", gm.n_PlayerCharacter);
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Engine;
+using Brimvale.Game.Map;
 
 namespace Brimvale.Game;
 
@@ -21,6 +22,9 @@ public static class GameScene
         var state = world.CreateObject(SceneObjectNames.GameStateManager);
         state.AddComponent<GameStateManager>();
 
+        // The progress object: the first game scene's copy lives on; a later scene's copy removes itself.
+        world.CreateObject(SceneObjectNames.GameManager).AddComponent<Progress.GameManager>();
+
         world.CreateObject(SceneObjectNames.MapOrigin).Transform.Position = Vector3.Zero;
 
         AddDirection(world, SceneObjectNames.DirectionForward, 0f);
@@ -34,7 +38,9 @@ public static class GameScene
         canvas.Layer = InterfaceLayer;
         canvas.AddComponent<Canvas>();
 
-        DemonstrationFloor.Build(world);
+        MapScene.BuildChain(world);
+        var array = MapScene.Build(world);
+        DemonstrationFloor.Build(world, array);
     }
 
     private static void AddDirection(World world, string name, float yaw)

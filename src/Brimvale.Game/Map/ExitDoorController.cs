@@ -1,0 +1,19 @@
+using Brimvale.Engine;
+using Brimvale.Game.Chain;
+
+namespace Brimvale.Game.Map;
+
+/// <summary>The zone in the exit cell: each member of the chain that walks in counts one arrival.</summary>
+public class ExitDoorController : _ConstData
+{
+    private MinionArrayManager? g_MinionArrayManager;
+
+    protected override void Awake() =>
+        g_MinionArrayManager = FindGuarded<MinionArrayManager>(SceneObjectNames.MinionArrayManager);
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag(GameTags.HeadMinion) && !other.CompareTag(GameTags.TailMinion)) return;
+        g_MinionArrayManager?.ArrivedMinionClearArea();
+    }
+}
