@@ -27,3 +27,23 @@ public class ProgramTests
         Assert.Contains("\"gameState\":9006", output.ToString());
     }
 }
+
+public class PersistenceScriptTests
+{
+    [Fact]
+    public void Keys_saved_by_one_scripted_run_are_dumped_by_the_next_run_with_the_same_data_folder()
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "brimvale-persist-" + Guid.NewGuid().ToString("N"));
+        var first = Path.GetTempFileName();
+        File.WriteAllText(first, "set GameManager.n_keyCount 77\nset GameManager.SaveData.SaveData_Key_Count 77\ncall GameManager.Save\n");
+        var second = Path.GetTempFileName();
+        File.WriteAllText(second, "dump\n");
+        var output = new StringWriter();
+        Assert.Equal(0, GameProgram.Run(new[] { "--headless", "--script", first, "--data-dir", dataDir }, output, new StringWriter()));
+        output.GetStringBuilder().Clear();
+        Assert.Equal(0, GameProgram.Run(new[] { "--headless", "--script", second, "--data-dir", dataDir }, output, new StringWriter()));
+        Assert.Contains("\"keys\":77", output.ToString());
+        Assert.Contains("\"unlockedFloor\":1", output.ToString());
+        Assert.Contains("\"playerCharacter\":50101", output.ToString());
+    }
+}
