@@ -33,7 +33,7 @@ public static class ModelCatalog
     private static readonly Rgba FloorWood = Rgba.FromHex(0xC9A27C);
     private static readonly Rgba FloorInlay = Rgba.FromHex(0xDDBC95);
     private static readonly Rgba WallPaint = Rgba.FromHex(0xECE6DA);
-    private static readonly Rgba WallCap = Rgba.FromHex(0x6C6874);
+    private static readonly Rgba WallCap = Rgba.FromHex(0x857F8C);
     private static readonly Rgba Skirting = Rgba.FromHex(0x8C8176);
     private static readonly Rgba Pilaster = Rgba.FromHex(0xD9D1C3);
     private static readonly Rgba Glass = Rgba.FromHex(0x7DB6E8);

@@ -32,7 +32,13 @@ internal sealed class PostEffects : IDisposable
         EnsureSize(width, height);
         Raylib.BeginTextureMode(_scene);
         Raylib.ClearBackground(camera.ClearsScreen ? camera.ClearColor.ToRaylib() : new RlColor(0, 0, 0, 0));
+        // Ordinary blending would also scale the texture's alpha by itself, leaving holes wherever a shadow or a
+        // puff was laid over the floor; alpha is accumulated the "over" way instead so the scene stays opaque.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
     }
+
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     public void End(EngineCamera camera)
     {
@@ -60,6 +66,7 @@ internal sealed class PostEffects : IDisposable
         }
         else _historyValid = false;
         Blit(result, new RlColor(255, 255, 255, 255));
+        Raylib.EndBlendMode();
     }
 
     private void Pass(RenderTexture2D from, RenderTexture2D to, Vector2 step)
