@@ -1,0 +1,93 @@
+using Brimvale.Engine;
+using Raylib_cs;
+using EngineCamera = Brimvale.Engine.Camera;
+
+namespace Brimvale.Desktop.Rendering;
+
+/// <summary>
+/// One frame of the world on screen: every 3D camera by depth (through the camera effects when they are on),
+/// then the widgets, then the full-screen overlays (fades, tints) over everything.
+/// </summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private readonly SceneRegistry _scene = new();
+    private readonly List<EngineCamera> _cameras = new(8);
+    private readonly TextCache _texts = new();
+    private readonly FontSet _fonts;
+    private readonly ModelLibrary _models;
+    private readonly SceneRenderer _sceneRenderer;
+    private readonly WidgetRenderer _widgets;
+    private readonly PostEffects _post;
+
+    public FrameRenderer(string assetsFolder, Action<string> log)
+    {
+        _fonts = new FontSet(Path.Combine(assetsFolder, "fonts"), log);
+        _models = new ModelLibrary(log);
+        _sceneRenderer = new SceneRenderer(_models, _fonts, _texts);
+        _widgets = new WidgetRenderer(_fonts, _texts);
+        _post = new PostEffects();
+    }
+
+    /// <summary>Draws into the current target; the caller owns BeginDrawing and EndDrawing.</summary>
+    public void Render(World world, int width, int height)
+    {
+        _scene.Gather(world);
+        SortCameras(world.Cameras);
+        bool cleared = false;
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var camera = _cameras[i];
+            if (PostEffects.Wants(camera))
+            {
+                if (!cleared) Raylib.ClearBackground(camera.ClearColor.ToRaylib());
+                _post.Begin(camera, width, height);
+                _sceneRenderer.Draw(camera, _scene, width, height);
+                _post.End(camera);
+            }
+            else
+            {
+                if (camera.ClearsScreen) Raylib.ClearBackground(camera.ClearColor.ToRaylib());
+                else Rlgl.ClearScreenBuffers();
+                _sceneRenderer.Draw(camera, _scene, width, height);
+            }
+            cleared = true;
+        }
+        if (!cleared) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+
+        _widgets.Draw(world, height);
+
+        var overlays = _scene.Overlays;
+        for (int i = 0; i < overlays.Count; i++)
+        {
+            var o = overlays[i];
+            if (o.IsVisible) Raylib.DrawRectangle(0, 0, width, height, o.Color.ToRaylib());
+        }
+    }
+
+    // Stable insertion sort by depth: equal depths keep creation order.
+    private void SortCameras(List<EngineCamera> all)
+    {
+        _cameras.Clear();
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.IsVisible || c.DrawsWidgets) continue;
+            int j = _cameras.Count - 1;
+            _cameras.Add(c);
+            while (j >= 0 && _cameras[j].Depth > c.Depth)
+            {
+                _cameras[j + 1] = _cameras[j];
+                j--;
+            }
+            _cameras[j + 1] = c;
+        }
+    }
+
+    public void Dispose()
+    {
+        _post.Dispose();
+        _sceneRenderer.Dispose();
+        _models.Dispose();
+        _fonts.Dispose();
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Brimvale.Desktop.Rendering;
+
+/// <summary>A vertex colour as four bytes, the layout the GPU buffers take.</summary>
+public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
+{
+    public static Rgba FromHex(uint rgb) => new((byte)(rgb >> 16), (byte)(rgb >> 8), (byte)rgb);
+
+    /// <summary>The same colour scaled towards black (factor below 1) or left as is.</summary>
+    public Rgba Shade(float factor) =>
+        new((byte)Math.Clamp(R * factor, 0f, 255f), (byte)Math.Clamp(G * factor, 0f, 255f), (byte)Math.Clamp(B * factor, 0f, 255f), A);
+}
+
+/// <summary>
+/// Triangles of a low-poly model in engine space (left-handed: x right, y up, z forward), with one normal and one
+/// colour per vertex. Triangles are wound clockwise seen from outside, so once z is mirrored for the GPU they
+/// turn counter-clockwise, which is what OpenGL treats as front facing. No GPU is needed to build one.
+/// </summary>
+public sealed class MeshData
+{
+    public List<Vector3> Positions { get; } = new();
+    public List<Vector3> Normals { get; } = new();
+    public List<Rgba> Colors { get; } = new();
+    public List<ushort> Indices { get; } = new();
+
+    public int VertexCount => Positions.Count;
+    public int TriangleCount => Indices.Count / 3;
+
+    public int AddVertex(Vector3 position, Vector3 normal, Rgba color)
+    {
+        if (Positions.Count >= ushort.MaxValue) throw new InvalidOperationException("A model has too many vertices for 16-bit indices.");
+        Positions.Add(position);
+        Normals.Add(normal);
+        Colors.Add(color);
+        return Positions.Count - 1;
+    }
+
+    /// <summary>Adds a triangle by vertex indices, turning it so it faces along its first vertex's normal.</summary>
+    public void AddTriangle(int a, int b, int c)
+    {
+        var n = Normals[a];
+        var cross = Vector3.Cross(Positions[b] - Positions[a], Positions[c] - Positions[a]);
+        // Clockwise from outside in a left-handed frame means the right-handed cross product points inwards.
+        if (Vector3.Dot(cross, n) > 0f) (b, c) = (c, b);
+        Indices.Add((ushort)a);
+        Indices.Add((ushort)b);
+        Indices.Add((ushort)c);
+    }
+
+    /// <summary>A flat quad of four corners in order around its edge, facing along <paramref name="normal"/>.</summary>
+    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal, Rgba color)
+    {
+        int ia = AddVertex(a, normal, color), ib = AddVertex(b, normal, color);
+        int ic = AddVertex(c, normal, color), id = AddVertex(d, normal, color);
+        AddTriangle(ia, ib, ic);
+        AddTriangle(ia, ic, id);
+    }
+
+    /// <summary>
+    /// Flattens the model for the GPU in raylib's right-handed space: every z is negated (positions and normals)
+    /// and the index order is kept, which the mirror turns into counter-clockwise front faces.
+    /// </summary>
+    public void ToRaylibArrays(out float[] positions, out float[] normals, out byte[] colors, out ushort[] indices)
+    {
+        int n = Positions.Count;
+        positions = new float[n * 3];
+        normals = new float[n * 3];
+        colors = new byte[n * 4];
+        for (int i = 0; i < n; i++)
+        {
+            var p = RaylibSpace.Point(Positions[i]);
+            var q = RaylibSpace.Direction(Normals[i]);
+            positions[i * 3] = p.X; positions[i * 3 + 1] = p.Y; positions[i * 3 + 2] = p.Z;
+            normals[i * 3] = q.X; normals[i * 3 + 1] = q.Y; normals[i * 3 + 2] = q.Z;
+            var c = Colors[i];
+            colors[i * 4] = c.R; colors[i * 4 + 1] = c.G; colors[i * 4 + 2] = c.B; colors[i * 4 + 3] = c.A;
+        }
+        indices = Indices.ToArray();
+    }
+}

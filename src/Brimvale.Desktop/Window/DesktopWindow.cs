@@ -1,0 +1,168 @@
+using System.Text;
+using Brimvale.Desktop.Audio;
+using Brimvale.Desktop.Rendering;
+using Brimvale.Engine;
+using Raylib_cs;
+
+namespace Brimvale.Desktop.Window;
+
+/// <summary>
+/// The game's window: opens it, turns the mouse and keyboard into the world's touch input, reports closing,
+/// focus and minimising to the world, and draws the world's frame.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private readonly World _world;
+    private readonly FrameRenderer _renderer;
+    private readonly StringBuilder _typed = new(16);
+    private bool _closeReported;
+    private bool _baselineTaken;
+    private bool _inBackground;
+    private bool _pauseReported;
+    private bool _disposed;
+
+    public DesktopWindow(World world, DesktopWindowOptions? options = null)
+    {
+        options ??= new DesktopWindowOptions();
+        _world = world;
+        OpenWindow(options);
+        var log = options.Log ?? world.Log;
+        var assets = options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        _renderer = new FrameRenderer(assets, log);
+        SyncScreenSize();
+    }
+
+    /// <summary>
+    /// Opens the window if it is not open yet. The constructor does this itself; call it first only when
+    /// something needs the window before the world exists.
+    /// </summary>
+    public static void OpenWindow(DesktopWindowOptions options)
+    {
+        if (Raylib.IsWindowReady()) return;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetTargetFPS(options.TargetFps);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
+    }
+
+    /// <summary>True once the game quit (directly, or through its answer to the close button).</summary>
+    public bool ShouldClose => _world.QuitRequested;
+
+    /// <summary>Feeds the real mouse and keyboard into the world for the next step (scripted runs skip this).</summary>
+    public void SampleInput()
+    {
+        SyncScreenSize();
+        var input = _world.Input;
+        int height = _world.Screen.Height;
+        input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), KeyMap.ToScreen(Raylib.GetMousePosition(), height));
+
+        bool typing = _world.Ui.FocusedField is not null;
+        var bindings = KeyMap.Bindings;
+        for (int i = 0; i < bindings.Length; i++)
+        {
+            var b = bindings[i];
+            bool pressed = Raylib.IsKeyPressed(b.Keyboard) || (b.Game == Key.Backspace && Raylib.IsKeyPressedRepeat(b.Keyboard));
+            if (pressed && !(typing && b.IsLetter)) input.PressKey(b.Game);
+        }
+
+        _typed.Clear();
+        Span<char> units = stackalloc char[2];
+        for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 32 || !Rune.IsValid(c)) continue;
+            _typed.Append(units[..new Rune(c).EncodeToUtf16(units)]);
+        }
+        if (_typed.Length > 0) input.TypeText(_typed.ToString());
+    }
+
+    /// <summary>Draws the world's current frame and handles the window's own events.</summary>
+    public void Draw()
+    {
+        HandleWindowEvents();
+        if (_world.Platform.Audio is RaylibAudioDevice audio) audio.Update();
+        Raylib.BeginDrawing();
+        _renderer.Render(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Draws the current frame again and saves it as a PNG. Reading happens before the buffers swap, so the file
+    /// holds exactly what this frame shows.
+    /// </summary>
+    public unsafe ScreenshotInfo SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Raylib.BeginDrawing();
+        _renderer.Render(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // Shapes and text wait in raylib's batch until the frame ends; flush them so the read sees them.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var pixels = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            int colours = ScreenshotInfo.CountDistinctColours(pixels);
+            if (!Raylib.ExportImage(image, full)) throw new IOException($"could not write the screenshot {full}");
+            return new ScreenshotInfo(full, image.Width, image.Height, colours);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private void HandleWindowEvents()
+    {
+        SyncScreenSize();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+
+        if (Raylib.WindowShouldClose())
+        {
+            if (!_closeReported)
+            {
+                _closeReported = true;
+                _world.RequestClose();
+            }
+        }
+        else _closeReported = false;
+
+        // The first look only records the state: a virtual screen may never give the window focus at all, and
+        // that must not freeze the game from the start.
+        bool background = !Raylib.IsWindowFocused() || Raylib.IsWindowMinimized();
+        if (!_baselineTaken)
+        {
+            _baselineTaken = true;
+            _inBackground = background;
+            return;
+        }
+        if (background == _inBackground) return;
+        _inBackground = background;
+        if (background)
+        {
+            _pauseReported = true;
+            _world.SetApplicationPaused(true);
+        }
+        else if (_pauseReported)
+        {
+            _pauseReported = false;
+            _world.SetApplicationPaused(false);
+        }
+    }
+
+    private void SyncScreenSize() => _world.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _renderer.Dispose();
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,20 @@
+namespace Brimvale.Desktop.Window;
+
+/// <summary>How the desktop window opens.</summary>
+public sealed class DesktopWindowOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = "Brimvale";
+    public int TargetFps { get; init; } = 60;
+    public bool FullScreen { get; init; }
+
+    /// <summary>Smooths model edges with 4× multisampling where the driver offers it.</summary>
+    public bool Antialias { get; init; } = true;
+
+    /// <summary>Folder holding fonts/ and the other assets; by default the assets folder beside the program.</summary>
+    public string? AssetsFolder { get; init; }
+
+    /// <summary>Where the window's log lines go (missing fonts, unknown models); the world's log when null.</summary>
+    public Action<string>? Log { get; init; }
+}

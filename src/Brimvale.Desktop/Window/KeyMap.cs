@@ -1,0 +1,43 @@
+using Brimvale.Engine;
+using Raylib_cs;
+
+namespace Brimvale.Desktop.Window;
+
+/// <summary>
+/// Which keyboard keys stand for the game's keys. Arrows and WASD are the four swipes, Escape is the device back
+/// key. Letters are left alone while a text field has the focus, so typing a name does not steer the hero.
+/// </summary>
+public static class KeyMap
+{
+    public readonly record struct Binding(KeyboardKey Keyboard, Key Game, bool IsLetter);
+
+    public static readonly Binding[] Bindings =
+    {
+        new(KeyboardKey.Up, Key.Up, false),
+        new(KeyboardKey.Down, Key.Down, false),
+        new(KeyboardKey.Left, Key.Left, false),
+        new(KeyboardKey.Right, Key.Right, false),
+        new(KeyboardKey.W, Key.Up, true),
+        new(KeyboardKey.A, Key.Left, true),
+        new(KeyboardKey.S, Key.Down, true),
+        new(KeyboardKey.D, Key.Right, true),
+        new(KeyboardKey.Space, Key.Space, true),
+        new(KeyboardKey.Enter, Key.Enter, false),
+        new(KeyboardKey.KpEnter, Key.Enter, false),
+        new(KeyboardKey.Escape, Key.Back, false),
+        new(KeyboardKey.Backspace, Key.Backspace, false),
+        new(KeyboardKey.F11, Key.F11, false),
+    };
+
+    /// <summary>The game key a keyboard key gives, or null when it means nothing (or is being typed).</summary>
+    public static Key? Map(KeyboardKey key, bool typing)
+    {
+        foreach (var b in Bindings)
+            if (b.Keyboard == key) return typing && b.IsLetter ? null : b.Game;
+        return null;
+    }
+
+    /// <summary>A window position (origin top left, y down) as an engine screen position (origin bottom left, y up).</summary>
+    public static System.Numerics.Vector2 ToScreen(System.Numerics.Vector2 window, int screenHeight) =>
+        new(window.X, screenHeight - window.Y);
+}

@@ -1,0 +1,92 @@
+using System.Text;
+using Brimvale.Desktop.Rendering;
+using Brimvale.Desktop.Window;
+using Brimvale.Engine;
+using Raylib_cs;
+
+namespace Brimvale.Desktop.Tests.Rendering;
+
+public class ScreenshotAndTextTests
+{
+    private static byte[] Pixels(params (byte R, byte G, byte B, byte A)[] pixels)
+    {
+        var buffer = new byte[pixels.Length * 4];
+        for (int i = 0; i < pixels.Length; i++)
+        {
+            buffer[i * 4] = pixels[i].R;
+            buffer[i * 4 + 1] = pixels[i].G;
+            buffer[i * 4 + 2] = pixels[i].B;
+            buffer[i * 4 + 3] = pixels[i].A;
+        }
+        return buffer;
+    }
+
+    public static TheoryData<string, byte[], int> Buffers => new()
+    {
+        { "one flat colour", Pixels((10, 20, 30, 255), (10, 20, 30, 255), (10, 20, 30, 255)), 1 },
+        { "channels differ one by one", Pixels((1, 0, 0, 255), (0, 1, 0, 255), (0, 0, 1, 255), (0, 0, 0, 255)), 4 },
+        { "alpha alone does not make a colour", Pixels((5, 5, 5, 255), (5, 5, 5, 0)), 1 },
+        { "swapped channels are different colours", Pixels((1, 2, 3, 255), (3, 2, 1, 255)), 2 },
+        { "empty", Array.Empty<byte>(), 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Buffers))]
+    public void Distinct_colours_are_counted_over_rgb(string name, byte[] rgba, int expected)
+    {
+        _ = name;
+        Assert.Equal(expected, ScreenshotInfo.CountDistinctColours(rgba));
+    }
+
+    [Fact]
+    public void A_buffer_that_is_not_whole_pixels_is_refused() =>
+        Assert.Throws<ArgumentException>(() => ScreenshotInfo.CountDistinctColours(new byte[6]));
+
+    [Theory]
+    [InlineData("Zoë", new[] { "Zoë" })]
+    [InlineData("Floor 1\nStage 2", new[] { "Floor 1", "Stage 2" })]
+    [InlineData("a\r\nb", new[] { "a", "b" })]
+    [InlineData("", new[] { "" })]
+    public void Texts_become_null_terminated_utf8_lines(string text, string[] expected)
+    {
+        var lines = new TextCache().Lines(text);
+        Assert.Equal(expected.Length, lines.Length);
+        for (int i = 0; i < lines.Length; i++)
+        {
+            Assert.Equal(0, lines[i][^1]);
+            Assert.Equal(expected[i], Encoding.UTF8.GetString(lines[i], 0, lines[i].Length - 1));
+        }
+    }
+
+    [Fact]
+    public void The_same_text_gives_the_same_buffers_so_redrawing_allocates_nothing()
+    {
+        var cache = new TextCache();
+        Assert.Same(cache.Lines("Score 10"), cache.Lines(new string("Score 10".ToCharArray())));
+    }
+
+    [Theory]
+    [InlineData(KeyboardKey.W, false, Key.Up)]
+    [InlineData(KeyboardKey.A, false, Key.Left)]
+    [InlineData(KeyboardKey.S, false, Key.Down)]
+    [InlineData(KeyboardKey.D, false, Key.Right)]
+    [InlineData(KeyboardKey.Up, true, Key.Up)]
+    [InlineData(KeyboardKey.Escape, false, Key.Back)]
+    [InlineData(KeyboardKey.KpEnter, true, Key.Enter)]
+    [InlineData(KeyboardKey.Backspace, true, Key.Backspace)]
+    public void Keys_map_to_the_game_keys(KeyboardKey key, bool typing, Key expected) =>
+        Assert.Equal(expected, KeyMap.Map(key, typing));
+
+    [Theory]
+    [InlineData(KeyboardKey.W)]
+    [InlineData(KeyboardKey.D)]
+    [InlineData(KeyboardKey.Space)]
+    public void Letters_typed_into_a_field_do_not_steer(KeyboardKey key) => Assert.Null(KeyMap.Map(key, typing: true));
+
+    [Fact]
+    public void The_font_covers_the_accented_letters_of_names()
+    {
+        var codepoints = new HashSet<int>(FontSet.Codepoints());
+        foreach (var c in "Zoë Łukasz Jürgen Ñandú Œuvre €") Assert.Contains(c, codepoints);
+    }
+}
