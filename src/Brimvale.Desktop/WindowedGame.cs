@@ -10,10 +10,10 @@ internal static class WindowedGame
 {
     public static int Run(GameSettings settings, ulong seed, string[]? script, TextWriter output, Action<string> log)
     {
-        var audio = Audio.RaylibAudioDevice.Create(new Audio.ClipBank(), log);
+        using var audio = Audio.RaylibAudioDevice.Create(new Audio.ClipBank(), log);
         var platform = GameProgram.PlatformFor(settings, audio, log);
         var world = GameProgram.CreateWorld(settings, seed, platform, rethrow: false, log);
-        using var window = new Window.DesktopWindow(world, new Window.DesktopWindowOptions());
+        using var window = new Window.DesktopWindow(world, new Window.DesktopWindowOptions { Log = log });
         BrimvaleGame.Start(world);
 
         if (script is not null)
@@ -23,7 +23,7 @@ internal static class WindowedGame
             var runner = new ScriptRunner(host, output, ScriptTargets.Resolve, GameDump.Write, path =>
             {
                 var shot = window.SaveScreenshot(path);
-                return $$"""{"width":{{shot.Width}},"height":{{shot.Height}},"colors":{{shot.DistinctColors}}}""";
+                return $$"""{"width":{{shot.Width}},"height":{{shot.Height}},"colors":{{shot.DistinctColours}}}""";
             })
             {
                 Cancelled = () => window.ShouldClose,
