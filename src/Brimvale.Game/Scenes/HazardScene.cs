@@ -70,17 +70,10 @@ public static class HazardScene
             area = w.CreateObject("AttackArea", root.Transform);
             var box = area.AddComponent<BoxCollider>();
             box.IsTrigger = true;
-            if (half)
-            {
-                // Its own cell and the cell ahead: it lunges at a hero stepping onto it or passing in front.
-                area.Transform.LocalPosition = new Vector3(0f, 0.5f, 0.5f);
-                box.Size = new Vector3(0.8f, 1f, 1.8f);
-            }
-            else
-            {
-                area.Transform.LocalPosition = new Vector3(0f, 0.5f, 1f);
-                box.Size = new Vector3(0.8f, 1f, 0.8f);
-            }
+            // The cell ahead. The half zombie's area leaves its own cell out, so the chain can step over it from
+            // the side or from behind; a hero coming at it from the front is caught.
+            area.Transform.LocalPosition = new Vector3(0f, 0.5f, 1f);
+            box.Size = new Vector3(0.8f, 1f, 0.8f);
             var areaController = area.AddComponent<ZombieAttackAreaController>();
             if (half) areaController.bodyTPose = root;
         }
