@@ -38,6 +38,7 @@ public static class GameScene
         canvas.Layer = InterfaceLayer;
         canvas.AddComponent<Canvas>();
 
+        HazardScene.Build(world);
         MapScene.BuildChain(world);
         var array = MapScene.Build(world);
         DemonstrationFloor.Build(world, array);
