@@ -23,5 +23,9 @@ public static class GameDump
             w.WriteNumber("clearedFloor", gm.n_ClearedFloorNum);
             w.WriteNumber("playerCharacter", gm.n_PlayerCharacter);
         }
+        if (world.Find(SceneObjectNames.MonsterArrayManager)?.GetComponent<Hazards.MonsterArrayManager>() is { } monsters)
+            w.WriteNumber("zombies", monsters.AliveZombieCount);
+        if (world.Find(SceneObjectNames.ItemManager)?.GetComponent<Items.ItemManager>() is { } items)
+            w.WriteNumber("items", items.ItemCount);
     }
 }
