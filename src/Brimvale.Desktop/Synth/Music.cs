@@ -35,10 +35,10 @@ internal static class Music
         72, 0, 70, 72, 76, 0, 74, 72, 73, 0, 76, 0, 81, 0, 0, -1,
     };
 
-    /// <summary>Driving play music: four on the floor, a pumping bass, an arpeggio and a lead; 4 bars at 120.</summary>
+    /// <summary>Driving play music: four on the floor, a pumping bass, an arpeggio and a lead; 4 bars at 118.</summary>
     public static short[] Play()
     {
-        var seq = new StepSequencer(120f, 4, 64);
+        var seq = new StepSequencer(118f, 4, 64);
         seq.Pattern("X...x...X...x...", Kick);
         seq.Pattern("....X.......X..x", v => Snare(v));
         seq.Pattern("..x...x...x...xx", v => Hat(v));

@@ -11,6 +11,7 @@ public static class AudioScene
 {
     public const string WaitMusicObject = "BGM_Game_Wait";
     public const string PlayMusicObject = "BGM_Game_Play";
+    public const float MusicVolume = 0.5f;
 
     /// <summary>Names of the switched sound objects, in their index order.</summary>
     public static readonly string[] SoundObjects = { "SFX_PlayerTurn", "SFX_TakeVictim", "SFX_TimeCountDown", "SFX_PlayerDying" };
@@ -74,7 +75,8 @@ public static class AudioScene
     private static GameObject MusicTrack(World world, GameObject parent, string name, string clip, string group)
     {
         var track = world.CreateObject(name, parent.Transform);
-        track.AddComponent(new AudioSource { Clip = clip, Loop = true, PlayOnAwake = true, MixerGroup = group });
+        // Music sits under the effects: its clips peak as high as theirs, so the track itself plays at half.
+        track.AddComponent(new AudioSource { Clip = clip, Loop = true, PlayOnAwake = true, MixerGroup = group, Volume = MusicVolume });
         return track;
     }
 
