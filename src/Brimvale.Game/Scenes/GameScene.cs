@@ -25,6 +25,8 @@ public static class GameScene
         // The progress object: the first game scene's copy lives on; a later scene's copy removes itself.
         world.CreateObject(SceneObjectNames.GameManager).AddComponent<Progress.GameManager>();
 
+        AudioScene.Build(world);
+
         world.CreateObject(SceneObjectNames.MapOrigin).Transform.Position = Vector3.Zero;
 
         AddDirection(world, SceneObjectNames.DirectionForward, 0f);
