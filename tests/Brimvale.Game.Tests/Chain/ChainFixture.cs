@@ -97,6 +97,7 @@ internal sealed class ChainGame
         var memory = new MemoryTextResources();
         memory.Set(ArrayManager.StagePath(FixtureFloor, 1), (map ?? new FixtureMap()).ToJson());
         Game = new GameHarness(resources: new LayeredTextResources(memory, BrimvaleGame.BundledResources));
+        Game.RemoveSceneObject(SceneObjectNames.AudioManager);
         Audio = Game.World.CreateObject(SceneObjectNames.AudioManager).AddComponent<FakeAudio>();
         Game.Step();
         Chain = Game.Get<MinionArrayManager>(SceneObjectNames.MinionArrayManager);

@@ -100,7 +100,12 @@ internal sealed class HazardFixture
         Chain = world.CreateObject(SceneObjectNames.MinionArrayManager).AddComponent<FakeChain>();
 
         Hero = AddMember(GameTags.HeadMinion, new Vector3(-30f, 0f, -30f)).AddComponent<FakeHero>();
-        if (withAudio) Audio = world.CreateObject(SceneObjectNames.AudioManager).AddComponent<FakeAudio>();
+        if (withAudio)
+        {
+            var scene = world.FindIncludingInactive(SceneObjectNames.AudioManager);
+            if (scene is not null) world.DestroyImmediate(scene);
+            Audio = world.CreateObject(SceneObjectNames.AudioManager).AddComponent<FakeAudio>();
+        }
 
         Game.State.SetGameState(_ConstData.GAME_STATE_PLAY);
         Game.Step();
