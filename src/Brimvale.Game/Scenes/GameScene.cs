@@ -37,6 +37,7 @@ public static class GameScene
         var canvas = world.CreateObject(SceneObjectNames.Canvas);
         canvas.Layer = InterfaceLayer;
         canvas.AddComponent<Canvas>();
+        ElevatorScene.Build(world);
 
         MapScene.BuildChain(world);
         var array = MapScene.Build(world);
