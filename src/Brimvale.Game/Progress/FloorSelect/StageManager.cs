@@ -66,8 +66,9 @@ public partial class StageManager : _ConstData
     public FloorNumberManager? g_FloorNumberManager;
 
     private GameStateManager? g_GameStateManager;
-    private IElevatorScreen? g_Screen;
-    private IEffectAudio? g_Audio;
+    // Found on first use, so partners built after the floor select are still found; tests may set them.
+    internal IElevatorScreen? g_Screen;
+    internal IEffectAudio? g_Audio;
     private Camera? g_MainCamera;
     private Coroutine? _blurRoutine;
 
