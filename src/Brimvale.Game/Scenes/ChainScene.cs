@@ -11,7 +11,7 @@ namespace Brimvale.Game;
 internal static class ChainScene
 {
     /// <summary>Where the figures shown outside play stand: away from the map, so they never meet the chain.</summary>
-    public static readonly Vector3 DisplayArea = new(-40f, 0f, 0f);
+    public static readonly Vector3 DisplayArea = new Vector3(-40f, 0f, 0f) + ElevatorWorld.Offset;
 
     public const float BodyShadowRadius = 0.3f;
 
@@ -37,16 +37,18 @@ internal static class ChainScene
     public static MinionArrayManager Build(World world)
     {
         var parent = world.CreateObject(SceneObjectNames.SelectCharacterParent);
-        parent.Transform.Position = DisplayArea + new Vector3(0f, 0f, 10f);
+        parent.Transform.Position = new Vector3(ElevatorScene.ElevatorX, 1f, -4f) + ElevatorWorld.Offset;
 
         var go = world.CreateObject(SceneObjectNames.MinionArrayManager, active: false);
         var manager = go.AddComponent<MinionArrayManager>();
         manager.g_MinionTargetPos = world.Find(SceneObjectNames.MapOrigin)?.Transform;
         manager.g_MinionCreatePos = world.CreateObject("MinionCreatePos").Transform;
         manager.obj_Exit = world.CreateObject("MinionExitMarker");
-        manager.obj_PreviewPlayerPos = Anchor(world, "PreviewPlayerPos", DisplayArea);
-        manager.obj_ElevatorPlayerPos = Anchor(world, "ElevatorPlayerPos", DisplayArea + new Vector3(0f, 0f, -5f));
-        manager.obj_FloorClearPlayerPos = Anchor(world, "FloorClearPlayerPos", DisplayArea + new Vector3(0f, 0f, -10f));
+        // The preview stands beside the elevator door, the rider inside the cabin, the winner in front of it.
+        var door = new Vector3(ElevatorScene.ElevatorX, ElevatorScene.FloorLevelY, 0f) + ElevatorWorld.Offset;
+        manager.obj_PreviewPlayerPos = Anchor(world, "PreviewPlayerPos", door + new Vector3(-2.4f, 0f, -0.6f));
+        manager.obj_ElevatorPlayerPos = Anchor(world, "ElevatorPlayerPos", door + new Vector3(0f, 0f, 0.3f));
+        manager.obj_FloorClearPlayerPos = Anchor(world, "FloorClearPlayerPos", door + new Vector3(0f, 0f, -0.9f));
         manager.g_ArrayMinionPos = Anchor(world, "ArrayMinionPos", parent.Transform.Position);
 
         var controller = new AnimatorController();

@@ -40,11 +40,11 @@ public static class GameScene
         canvas.Layer = InterfaceLayer;
         canvas.AddComponent<Canvas>();
         PresentationScene.Build(world);
+        ElevatorScene.Build(world);
 
         HazardScene.Build(world);
         MapScene.BuildChain(world);
-        var array = MapScene.Build(world);
-        DemonstrationFloor.Build(world, array);
+        MapScene.Build(world);
     }
 
     private static void AddDirection(World world, string name, float yaw)

@@ -15,7 +15,7 @@ public static class HazardScene
     public const string FloatingTextName = "3DText";
 
     /// <summary>The reward keys rise and fly beside the elevator screen, off the map.</summary>
-    public static readonly Vector3 KeyStartPoint = new(-40f, 1f, 0f);
+    public static readonly Vector3 KeyStartPoint = new Vector3(-40f, 1f, 0f) + ElevatorWorld.Offset;
 
     public static void Build(World world)
     {

@@ -110,6 +110,8 @@ public class ItemTests
     {
         var f = new HazardFixture();
         FakePlayScreen? screen = withPlayScreen ? f.World.CreateObject(SceneObjectNames.UIManager).AddComponent<FakePlayScreen>() : null;
+        var existing = f.World.FindIncludingInactive(SceneObjectNames.StageManager);
+        if (existing is not null) f.World.DestroyImmediate(existing);
         var display = f.World.CreateObject(SceneObjectNames.StageManager).AddComponent<FakeKeyDisplay>();
         int keysBefore = f.Progress.n_keyCount;
         float t0 = f.World.Time.Time;

@@ -87,6 +87,7 @@ public class CameraRigTests
     public void The_floor_select_is_told_the_wide_size_at_start_and_on_return_to_the_building()
     {
         var game = new GameHarness();
+        game.RemoveSceneObject(SceneObjectNames.StageManager);
         var probe = game.World.CreateObject(SceneObjectNames.StageManager).AddComponent<PreviewPanelProbe>();
         game.Step();
         Assert.Equal(new[] { 5.5f }, probe.Sizes);
