@@ -138,7 +138,7 @@ public class IntroTests
         Assert.Same(op, manager.LoadOperation);
         Assert.True(manager.ratio >= ratio, "the loading started over");
         w.RunToGame();
-        Assert.Equal(1, w.World.Scenes.ActiveScene.BuildIndex - 1);
+        Assert.Equal(IntroManager.GameSceneIndex, w.World.Scenes.ActiveScene.BuildIndex);
     }
 
     [Fact]
