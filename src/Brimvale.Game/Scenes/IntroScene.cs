@@ -55,8 +55,8 @@ public static class IntroSceneBuilder
         var cover = UiBuilder.CreateImage(canvas, BlackCover, Anchors.Center, Anchors.Center, Vector2.Zero, new Vector2(720f, 1280f), Color.Black.WithAlpha(0f));
         cover.RaycastTarget = false;
 
-        var skip = UiBuilder.CreateButton(canvas, SkipButton, Anchors.BottomLeft, Anchors.Center, Vector2.Zero, new Vector2(150f, 64f),
-            Color.FromBytes(0x26, 0x28, 0x30).WithAlpha(0.85f), "SKIP", 30f, Paper);
+        var skip = UiBuilder.CreateButton(canvas, SkipButton, Anchors.BottomLeft, Anchors.Center, Vector2.Zero, new Vector2(108f, 56f),
+            Color.FromBytes(0x26, 0x28, 0x30).WithAlpha(0.85f), "SKIP", 28f, Paper);
         skip.GetComponent<Image>()!.CornerRadius = 14f;
         skip.OnClick += manager.ForcusMainPlayer;
 
@@ -138,21 +138,21 @@ public static class IntroSceneBuilder
         var root = world.CreateObject(AnimationObject, active: false);
         var t = root.Transform;
 
-        // Five cells across each side of the middle, four rows deep, a wall along the back.
+        // Four cells across each side of the middle (what a screen shows), four rows deep, a wall along the back.
         for (int row = 0; row < 4; row++)
-            for (int col = -5; col <= 5; col++)
+            for (int col = -4; col <= 4; col++)
                 Piece(world, t, "tile.floor", new Vector3(col, 0f, row));
-        for (int col = -5; col <= 5; col++)
+        for (int col = -4; col <= 4; col++)
         {
-            string wall = col == -5 ? "wall.left_front_corner"
-                : col == 5 ? "wall.right_front_corner"
+            string wall = col == -4 ? "wall.left_front_corner"
+                : col == 4 ? "wall.right_front_corner"
                 : col is -2 or 3 ? "wall.front_window_right"
                 : "wall.front_normal_01";
             Piece(world, t, wall, new Vector3(col, 0f, 4f));
         }
         Piece(world, t, "barrier.desk_1x2", new Vector3(-3f, 0f, 3f));
-        Piece(world, t, "barrier.couch_1x1", new Vector3(4f, 0f, 3f));
-        Piece(world, t, "barrier.scraps_01", new Vector3(1f, 0f, 3f));
+        Piece(world, t, "barrier.couch_1x1", new Vector3(3f, 0f, 3f));
+        Piece(world, t, "barrier.scraps_01", new Vector3(0f, 0f, 3f));
 
         var donut1 = Piece(world, t, "obj.donut_01", new Vector3(-3f, 0.78f, 3f));
         donut1.Name = "obj_Donet_01";
