@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brimvale.Engine;
+using Brimvale.Game.Presentation;
 using Brimvale.Game.Presentation.Intro;
 
 namespace Brimvale.Game;
@@ -38,9 +39,11 @@ public static class IntroSceneBuilder
         var openingObject = world.CreateObject(IntroSceneObject, active: false);
         var opening = openingObject.AddComponent<Presentation.Intro.IntroScene>();
 
+        // The intro's own fade, made covered like every scene's: the overlay is right from the first drawn frame.
         var fadeObject = world.CreateObject(FadingObject, active: false);
-        fadeObject.AddComponent<ScreenOverlay>().Color = Color.Black;
-        var fade = fadeObject.AddComponent<IntroFade>();
+        var fade = fadeObject.AddComponent<Fading>();
+        fade.fadeOutTexture = fadeObject.AddComponent<ScreenOverlay>();
+        fade.fadeOutTexture.Color = Color.Black.WithAlpha(fade.alpha);
 
         var camera = BuildCameras(world);
         var office = BuildOffice(world, manager);
@@ -74,17 +77,17 @@ public static class IntroSceneBuilder
         fill.RaycastTarget = false;
 
         var music = managerObject.AddComponent<AudioSource>();
-        music.Clip = "music.intro";
+        music.Clip = AudioClipNames.MusicIntro;
         music.Loop = true;
-        music.MixerGroup = "Music";
+        music.MixerGroup = IntroManager.MusicGroup;
         var crowdObject = world.CreateObject("SurvivorSound", managerObject.Transform);
         var crowd = crowdObject.AddComponent<AudioSource>();
-        crowd.Clip = "sfx.crowd";
+        crowd.Clip = AudioClipNames.Crowd;
         crowd.Loop = true;
-        crowd.MixerGroup = "Effects";
+        crowd.MixerGroup = AudioGroups.Effects;
 
         manager.mainCamera = camera;
-        manager.g_FadingScript = world.Find(SceneObjectNames.GameManager)?.GetComponent<IFade>();
+        manager.g_FadingScript = world.Find(SceneObjectNames.GameManager)?.GetComponent<Fading>();
         manager.obj_Donet_01 = office.Donut1;
         manager.obj_Donet_02 = office.Donut2;
         manager.obj_Main_Player = office.Hero;

@@ -42,7 +42,7 @@ public static class SplashScene
 
         var managerObject = world.CreateObject("SplashManager", active: false);
         var audio = managerObject.AddComponent<AudioSource>();
-        audio.MixerGroup = "Music";
+        audio.MixerGroup = IntroManager.MusicGroup;
         var manager = managerObject.AddComponent<SplashManager>();
 
         var animator = logo.GameObject.AddComponent<Animator>();

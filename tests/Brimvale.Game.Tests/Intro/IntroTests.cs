@@ -1,4 +1,5 @@
 using Brimvale.Engine;
+using Brimvale.Game.Presentation;
 using Brimvale.Game.Presentation.Intro;
 
 namespace Brimvale.Game.Tests.Intro;
@@ -147,7 +148,7 @@ public class IntroTests
         var w = new IntroWorld();
         w.RunToIntro();
         var opening = w.Get<IntroScene>(IntroSceneBuilder.IntroSceneObject);
-        var fade = w.Get<IntroFade>(IntroSceneBuilder.FadingObject);
+        var fade = w.Get<Fading>(IntroSceneBuilder.FadingObject);
         var warning = opening.obj_warning!;
         var animation = opening.obj_Intro_Animation!;
         var skip = opening.obj_Skip_Btn!;

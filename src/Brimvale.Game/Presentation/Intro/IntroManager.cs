@@ -19,8 +19,11 @@ public class IntroManager : Behaviour
 
     public const string IntroEndSnapshotName = "IntroEnd";
 
+    /// <summary>The mixer group of the splash jingle and the intro music, which the intro's end fades out.</summary>
+    public const string MusicGroup = "IntroMusic";
+
     public Camera? mainCamera;
-    public IFade? g_FadingScript;
+    public Fading? g_FadingScript;
     public GameObject? obj_Donet_01;
     public GameObject? obj_Donet_02;
     public GameObject? obj_Main_Player;
@@ -42,11 +45,11 @@ public class IntroManager : Behaviour
 
     /// <summary>Music fades out while the game scene loads; effects stay so the game's first sounds are heard.</summary>
     public static AudioSnapshot CreateIntroEndSnapshot() =>
-        new(IntroEndSnapshotName, new Dictionary<string, float> { ["Music"] = 0f });
+        new(IntroEndSnapshotName, new Dictionary<string, float> { [MusicGroup] = 0f });
 
     protected override void Awake()
     {
-        g_FadingScript ??= Find(SceneObjectNames.GameManager)?.GetComponent<IFade>();
+        g_FadingScript ??= Find(SceneObjectNames.GameManager)?.GetComponent<Fading>();
         obj_Skip_Btn?.SetActive(false);
         obj_Text?.SetActive(false);
         obj_Progress?.SetActive(false);

@@ -16,14 +16,14 @@ public class IntroScene : Behaviour
     public GameObject? obj_Skip_Btn;
     public GameObject? obj_PrograssBar;
     public Image? img_Black_BG;
-    public IFade? g_FadingScript;
+    public Fading? g_FadingScript;
 
     /// <summary>True once the animation is shown and the fade has been sent to clear.</summary>
     public bool b_Opened;
 
     protected override void Start()
     {
-        g_FadingScript ??= Find("Fading")?.GetComponent<IFade>();
+        g_FadingScript ??= Find("Fading")?.GetComponent<Fading>();
         obj_Intro_Animation?.SetActive(false);
         obj_Skip_Btn?.SetActive(false);
         obj_PrograssBar?.SetActive(false);

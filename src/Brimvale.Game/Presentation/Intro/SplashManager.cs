@@ -13,7 +13,7 @@ public class SplashManager : Behaviour
     public const string NextScene = "Into";
 
     public AudioSource? audioSource;
-    public string jingleSound = "music.splash";
+    public string jingleSound = AudioClipNames.MusicSplash;
     public Animator? animator;
 
     /// <summary>True once the logo animation was started.</summary>
