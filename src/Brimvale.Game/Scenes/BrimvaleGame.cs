@@ -1,4 +1,5 @@
 using Brimvale.Engine;
+using Brimvale.Game.Presentation.Intro;
 
 namespace Brimvale.Game;
 
@@ -15,8 +16,17 @@ public static class BrimvaleGame
         return world;
     }
 
-    public static void RegisterScenes(World world) => world.Scenes.Register(new SceneDefinition(GameScene.Name, GameScene.Build));
+    /// <summary>The build order is part of the flow: the intro loads the game scene by its index.</summary>
+    public static void RegisterScenes(World world)
+    {
+        world.Scenes.Register(new SceneDefinition(SplashScene.Name, SplashScene.Build));
+        world.Scenes.Register(new SceneDefinition(IntroSceneBuilder.Name, IntroSceneBuilder.Build));
+        world.Scenes.Register(new SceneDefinition(GameScene.Name, GameScene.Build, GameScenePreparation.Prepare));
+    }
 
-    /// <summary>Loads the first scene the player sees.</summary>
+    /// <summary>Loads the game scene directly, skipping the splash and the intro (scripts, tests).</summary>
     public static void Start(World world) => world.Scenes.LoadSceneNow(GameScene.Name);
+
+    /// <summary>Loads the first scene the player sees: the splash, which leads to the intro and then the game.</summary>
+    public static void StartAtSplash(World world) => world.Scenes.LoadSceneNow(SplashScene.Name);
 }

@@ -1,0 +1,209 @@
+using Brimvale.Engine;
+using Brimvale.Game.Presentation;
+using Brimvale.Game.Presentation.Intro;
+
+namespace Brimvale.Game.Tests.Intro;
+
+public class IntroTests
+{
+    private static readonly int CrowdFrames = (int)MathF.Ceiling(IntroManager.CrowdDelay * 60f);
+
+    [Theory]
+    [InlineData(null, true)]   // a new player: no save file yet, music on
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_saved_music_switch_decides_the_intro_music_and_the_crowd(bool? savedMusicOn, bool heard)
+    {
+        var w = new IntroWorld(savedMusicOn);
+        int arrived = w.RunToIntro();
+        w.Host.RunSeconds(3f);
+
+        Assert.Equal(IntroSceneBuilder.Name, w.SceneName);
+        var music = w.PlaysOf("music.intro");
+        var crowd = w.PlaysOf("sfx.crowd");
+        if (heard)
+        {
+            Assert.True(Assert.Single(music).Loop);
+            // The crowd joins once, when its delay has run out.
+            int crowdAt = Assert.Single(crowd).Frame - arrived;
+            Assert.InRange(crowdAt, CrowdFrames - 1, CrowdFrames + 1);
+            Assert.False(w.Manager.jazz_Bgm!.IsPaused);
+        }
+        else
+        {
+            Assert.Empty(music);
+            Assert.Empty(crowd);
+            Assert.True(w.Manager.jazz_Bgm!.IsPaused);
+        }
+        Assert.Empty(w.Log);
+    }
+
+    [Fact]
+    public void A_damaged_save_file_gives_music_and_is_left_for_the_progress_object_to_deal_with()
+    {
+        var w = new IntroWorld();
+        Directory.CreateDirectory(w.DataFolder);
+        var path = Brimvale.Game.Progress.SaveFileStore.GetSavePath(w.DataFolder);
+        File.WriteAllBytes(path, new byte[] { 1, 2, 3, 4, 5 });
+
+        w.RunToIntro();
+        w.Host.Step();
+
+        Assert.Single(w.PlaysOf("music.intro"));
+        Assert.Equal(new byte[] { 1, 2, 3, 4, 5 }, File.ReadAllBytes(path));
+    }
+
+    public enum SkipBy { Button, BackKey }
+
+    [Theory]
+    [InlineData(SkipBy.Button)]
+    [InlineData(SkipBy.BackKey)]
+    public void Skipping_before_the_crowd_joins_cancels_it_for_good(SkipBy how)
+    {
+        var w = new IntroWorld(savedMusicOn: true);
+        w.RunToIntro();
+        w.Host.RunSeconds(1.2f);
+        Assert.True(w.Manager.IsInvoking(nameof(IntroManager.PeopleAudioOn)));
+
+        if (how == SkipBy.Button) w.TapSkip();
+        else w.Host.PressKey(Key.Back);
+
+        Assert.True(w.Manager.b_Loading);
+        Assert.False(w.Manager.IsInvoking(nameof(IntroManager.PeopleAudioOn)));
+        Assert.False(w.Manager.obj_Skip_Btn!.ActiveSelf);
+        Assert.Equal(IntroManager.IntroEndSnapshotName, w.World.Audio.CurrentSnapshot?.Name);
+        w.RunToGame();
+        w.Host.RunSeconds(2f);
+        Assert.Empty(w.PlaysOf("sfx.crowd"));
+    }
+
+    [Fact]
+    public void The_loading_bar_follows_the_background_load_and_the_game_scene_takes_over()
+    {
+        var w = new IntroWorld();
+        w.RunToIntro();
+        w.Host.RunSeconds(2f);
+        var manager = w.Manager;
+        var fill = manager.Img_LoadProgress!;
+        var cover = manager.img_Black_Bg!;
+        Assert.False(manager.obj_Progress!.ActiveSelf);
+
+        manager.ForcusMainPlayer();
+        var op = manager.LoadOperation!;
+        Assert.NotNull(op);
+        Assert.True(manager.obj_Progress.ActiveSelf);
+        Assert.Equal(0f, fill.FillAmount);
+
+        var shown = new List<float>();
+        float lastCover = cover.Color.A;
+        while (!op.IsDone)
+        {
+            float progressBefore = op.Progress;
+            w.Host.Step();
+            if (op.IsDone) break;
+            // The bar shows what the load reported when the frame's routines ran.
+            Assert.Equal(progressBefore, fill.FillAmount);
+            Assert.Equal(manager.ratio, fill.FillAmount);
+            Assert.True(cover.Color.A >= lastCover);
+            lastCover = cover.Color.A;
+            shown.Add(fill.FillAmount);
+            Assert.True(shown.Count < 600, "the load never finished");
+        }
+
+        // It moved on in several steps, never backwards, and stayed below full until the scene was built.
+        Assert.True(shown.Distinct().Count() >= 5, $"only {shown.Distinct().Count()} distinct steps");
+        for (int i = 1; i < shown.Count; i++) Assert.True(shown[i] >= shown[i - 1]);
+        Assert.All(shown, f => Assert.InRange(f, 0f, 0.9f));
+        Assert.Equal(GameScene.Name, w.SceneName);
+        Assert.NotNull(w.World.Find(SceneObjectNames.GameStateManager)?.GetComponent<GameStateManager>());
+        Assert.Equal(1f, op.Progress);
+        Assert.Empty(w.Log);
+    }
+
+    [Fact]
+    public void A_second_skip_while_loading_is_ignored()
+    {
+        var w = new IntroWorld();
+        w.RunToIntro();
+        w.Host.RunSeconds(1f);
+        var manager = w.Manager;
+        manager.ForcusMainPlayer();
+        var op = manager.LoadOperation;
+        w.Host.Step(4);
+        float ratio = manager.ratio;
+        Assert.True(ratio > 0f);
+
+        manager.ForcusMainPlayer();
+        w.Host.PressKey(Key.Back);
+
+        Assert.Same(op, manager.LoadOperation);
+        Assert.True(manager.ratio >= ratio, "the loading started over");
+        w.RunToGame();
+        Assert.Equal(IntroManager.GameSceneIndex, w.World.Scenes.ActiveScene.BuildIndex);
+    }
+
+    [Fact]
+    public void The_opening_swaps_the_warning_for_the_animation_behind_the_fade()
+    {
+        var w = new IntroWorld();
+        w.RunToIntro();
+        var opening = w.Get<IntroScene>(IntroSceneBuilder.IntroSceneObject);
+        var fade = w.Get<Fading>(IntroSceneBuilder.FadingObject);
+        var warning = opening.obj_warning!;
+        var animation = opening.obj_Intro_Animation!;
+        var skip = opening.obj_Skip_Btn!;
+
+        w.Host.Step();
+        Assert.Equal((true, false, false), (warning.ActiveSelf, animation.ActiveSelf, skip.ActiveSelf));
+        Assert.Equal(1f, fade.alpha);
+
+        w.Host.RunSeconds(0.85f);
+        Assert.Equal((false, true, true), (warning.ActiveSelf, animation.ActiveSelf, skip.ActiveSelf));
+        Assert.Equal(1f, fade.alpha);
+
+        w.Host.RunSeconds(0.35f);
+        Assert.True(opening.b_Opened);
+        w.Host.RunSeconds(0.6f);
+        Assert.Equal(0f, fade.alpha);
+        Assert.False(fade.b_Fading);
+        Assert.False(w.Get<ScreenOverlay>(IntroSceneBuilder.FadingObject).IsVisible);
+    }
+
+    [Fact]
+    public void The_intro_animation_swaps_the_two_props_by_its_events_and_moves_its_figures()
+    {
+        var w = new IntroWorld();
+        w.RunToIntro();
+        var m = w.Manager;
+        var hero = m.obj_Main_Player!.Transform;
+        w.Host.RunSeconds(0.9f);
+        Assert.Equal((true, false), (m.obj_Donet_01!.ActiveSelf, m.obj_Donet_02!.ActiveSelf));
+        var heroAt = hero.LocalPosition;
+
+        w.Host.RunSeconds(IntroAnimation.DonutSwapAt + 0.1f);
+        Assert.Equal((false, true), (m.obj_Donet_01.ActiveSelf, m.obj_Donet_02.ActiveSelf));
+        Assert.NotEqual(heroAt, hero.LocalPosition);
+        Assert.Equal("run", hero.GameObject.GetComponent<MeshRenderer>()!.Pose);
+
+        w.Host.RunSeconds(IntroAnimation.DonutBackAt - IntroAnimation.DonutSwapAt);
+        Assert.Equal((true, false), (m.obj_Donet_01.ActiveSelf, m.obj_Donet_02.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1600, 900)]
+    [InlineData(768, 1024)]
+    public void The_camera_keeps_the_intro_width_and_the_skip_button_sits_low_right(int width, int height)
+    {
+        var w = new IntroWorld(width: width, height: height);
+        w.RunToIntro();
+        w.Host.RunSeconds(1f);
+
+        var camera = w.Manager.mainCamera!;
+        // Half the visible width stays that of a 16:9 screen at size 2.3, whatever the shape.
+        Assert.Equal(2.3f * 16f / 9f, camera.OrthographicSize * width / height, 3);
+        Assert.True(w.World.Ui.TryGetWidgetCenter(IntroSceneBuilder.SkipButton, out var center));
+        Assert.Equal(width * 0.92f, center.X, 1);
+        Assert.Equal(height * 0.135f, center.Y, 1);
+    }
+}
