@@ -12,6 +12,8 @@ public sealed class CommandLine
           --seed N            seed of the game's random source (scripts default to 1)
           --data-dir DIR      folder that holds the save file
           --settings FILE     settings file (JSON), read after brimvale.json and BRIMVALE_* variables
+          --skip-intro        start at the game scene instead of the splash and intro (windowed runs)
+          --record-audio FILE with --headless --script: write the game's mixed sound to a WAV file
           --help              show this text
         """;
 
@@ -21,6 +23,8 @@ public sealed class CommandLine
     public string? DataDir { get; private set; }
     public string? SettingsPath { get; private set; }
     public bool Help { get; private set; }
+    public bool SkipIntro { get; private set; }
+    public string? RecordAudioPath { get; private set; }
 
     /// <summary>Parses the arguments; returns null and an error text when they are not understood.</summary>
     public static CommandLine? Parse(string[] args, out string? error)
@@ -38,6 +42,7 @@ public sealed class CommandLine
             switch (a)
             {
                 case "--headless": c.Headless = true; break;
+                case "--skip-intro": c.SkipIntro = true; break;
                 case "--help": case "-h": c.Help = true; break;
                 case "--script":
                     c.ScriptPath = Value();
@@ -50,6 +55,10 @@ public sealed class CommandLine
                 case "--settings":
                     c.SettingsPath = Value();
                     if (c.SettingsPath is null) { error = "--settings needs a file"; return null; }
+                    break;
+                case "--record-audio":
+                    c.RecordAudioPath = Value();
+                    if (c.RecordAudioPath is null) { error = "--record-audio needs a file"; return null; }
                     break;
                 case "--seed":
                     var s = Value();
@@ -64,6 +73,11 @@ public sealed class CommandLine
                     error = $"unknown option '{a}'";
                     return null;
             }
+        }
+        if (c.RecordAudioPath is not null && !c.Headless)
+        {
+            error = "--record-audio works with --headless --script";
+            return null;
         }
         if (c.Headless && c.ScriptPath is null && !c.Help)
         {

@@ -46,12 +46,27 @@ public static class GameProgram
 
         if (cl.Headless)
         {
-            var world = CreateWorld(settings, seed, PlatformFor(settings, new HeadlessAudioDevice(), Log), rethrow: false, Log);
+            // A recorded run mixes the game's sound in software, one frame's worth of samples per stepped frame.
+            Synth.SoftwareMixer? mixer = cl.RecordAudioPath is null ? null : new Synth.SoftwareMixer(Synth.SynthBank.RenderAll());
+            IAudioDevice device = mixer is null ? new HeadlessAudioDevice() : mixer;
+            var world = CreateWorld(settings, seed, PlatformFor(settings, device, Log), rethrow: false, Log);
             var host = new HeadlessHost(world);
+            var recorder = mixer is null ? null : new Synth.AudioRecorder(mixer);
+            if (recorder is not null) host.FrameStepped += recorder.OnFrame;
             BrimvaleGame.Start(world);
-            return new ScriptRunner(host, output, ScriptTargets.Resolve, GameDump.Write).Run(script!);
+            int code = new ScriptRunner(host, output, ScriptTargets.Resolve, GameDump.Write).Run(script!);
+            if (recorder is not null)
+            {
+                try { recorder.Write(cl.RecordAudioPath!); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    log.WriteLine($"brimvale: the recording could not be written: {e.Message}");
+                    return code == 0 ? 1 : code;
+                }
+            }
+            return code;
         }
-        return WindowedGame.Run(settings, seed, script, output, Log);
+        return WindowedGame.Run(settings, seed, script, cl.SkipIntro, output, Log);
     }
 
     internal static PlatformServices PlatformFor(GameSettings settings, IAudioDevice audio, Action<string> log) => new()

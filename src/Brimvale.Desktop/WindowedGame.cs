@@ -8,13 +8,17 @@ namespace Brimvale.Desktop;
 /// <summary>The game in a real window: played by hand, or driven by a script while it draws every frame.</summary>
 internal static class WindowedGame
 {
-    public static int Run(GameSettings settings, ulong seed, string[]? script, TextWriter output, Action<string> log)
+    public static int Run(GameSettings settings, ulong seed, string[]? script, bool skipIntro, TextWriter output, Action<string> log)
     {
-        using var audio = Audio.RaylibAudioDevice.Create(new Audio.ClipBank(), log);
+        var clips = new Audio.ClipBank();
+        foreach (var (name, samples) in Synth.SynthBank.RenderAll()) clips.Register(name, samples);
+        using var audio = Audio.RaylibAudioDevice.Create(clips, log);
         var platform = GameProgram.PlatformFor(settings, audio, log);
         var world = GameProgram.CreateWorld(settings, seed, platform, rethrow: false, log);
         using var window = new Window.DesktopWindow(world, new Window.DesktopWindowOptions { Log = log });
-        BrimvaleGame.Start(world);
+        // A window opens on the splash and the intro, which load the game scene; scripts may skip straight to it.
+        if (skipIntro) BrimvaleGame.Start(world);
+        else BrimvaleGame.StartAtSplash(world);
 
         if (script is not null)
         {

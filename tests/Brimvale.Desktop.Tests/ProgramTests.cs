@@ -47,3 +47,39 @@ public class PersistenceScriptTests
         Assert.Contains("\"playerCharacter\":50101", output.ToString());
     }
 }
+
+public class AudioRecordingTests
+{
+    private static short[] RecordScript(string script)
+    {
+        var path = Path.GetTempFileName();
+        File.WriteAllText(path, script);
+        var wav = Path.Combine(Path.GetTempPath(), "brimvale-rec-" + Guid.NewGuid().ToString("N") + ".wav");
+        var dataDir = Path.Combine(Path.GetTempPath(), "brimvale-rec-data-" + Guid.NewGuid().ToString("N"));
+        Assert.Equal(0, GameProgram.Run(new[] { "--headless", "--script", path, "--record-audio", wav, "--data-dir", dataDir }, new StringWriter(), new StringWriter()));
+        var bytes = File.ReadAllBytes(wav);
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        var samples = new short[(bytes.Length - 44) / 2];
+        Buffer.BlockCopy(bytes, 44, samples, 0, samples.Length * 2);
+        return samples;
+    }
+
+    private static double Loudness(short[] s, double fromSeconds, double toSeconds)
+    {
+        int a = (int)(fromSeconds * 44100), b = Math.Min(s.Length, (int)(toSeconds * 44100));
+        double sum = 0;
+        for (int i = a; i < b; i++) sum += (double)s[i] * s[i];
+        return Math.Sqrt(sum / Math.Max(1, b - a));
+    }
+
+    [Fact]
+    public void A_recorded_run_is_heard_where_effects_were_asked_for_and_silent_where_sound_is_off()
+    {
+        // Music off, so only the effects can be heard.
+        const string Quiet = "set GameManager.b_BGM_On false\ncall AudioManager.BGMOn\nwait 0.5\n";
+        var samples = RecordScript(Quiet + "call AudioManager.Audio_Play_Effect 55124\nwait 3\nset GameManager.b_SoundEffect_On false\ncall AudioManager.Audio_Play_Effect 55124\nwait 1\n");
+        Assert.True(Loudness(samples, 0.1, 0.45) < 1, "silent before any effect");
+        Assert.True(Loudness(samples, 0.55, 0.9) > 200, "the elevator bell is heard");
+        Assert.True(Loudness(samples, 3.6, 4.4) < 1, "nothing is heard once sound effects are off");
+    }
+}
