@@ -22,10 +22,29 @@ internal static class MessageCache
             return null;
         });
 
+    private static readonly ConcurrentDictionary<MethodInfo, Action<Behaviour>?> s_calls = new();
+
+    /// <summary>
+    /// A compiled call for a method without parameters that returns nothing, so messages and named calls that fire
+    /// often (animation events, timers) cost no reflection and make no garbage.
+    /// </summary>
+    public static Action<Behaviour>? FastCall(MethodInfo m) => s_calls.GetOrAdd(m, static method =>
+    {
+        if (method.GetParameters().Length != 0 || method.ReturnType != typeof(void) || method.DeclaringType is null) return null;
+        var p = System.Linq.Expressions.Expression.Parameter(typeof(Behaviour), "b");
+        var call = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(p, method.DeclaringType), method);
+        return System.Linq.Expressions.Expression.Lambda<Action<Behaviour>>(call, p).Compile();
+    });
+
     public static bool Invoke(Behaviour target, string name, object? argument)
     {
         var m = Find(target.GetType(), name);
         if (m is null) return false;
+        if (FastCall(m) is { } fast)
+        {
+            fast(target);
+            return true;
+        }
         var ps = m.GetParameters();
         var result = m.Invoke(target, ps.Length == 0 ? null : new[] { argument });
         if (result is System.Collections.IEnumerator routine) target.StartCoroutine(routine);

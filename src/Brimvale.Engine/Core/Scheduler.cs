@@ -109,8 +109,13 @@ internal sealed class Scheduler(World world)
             if (e.Owner.IsDestroyed) { e.Cancelled = true; continue; }
             if (e.Interval > 0) e.Due += e.Interval;
             else e.Cancelled = true;
-            try { e.Method!.Invoke(e.Owner, null); }
+            try
+            {
+                if (MessageCache.FastCall(e.Method!) is { } fast) fast(e.Owner);
+                else e.Method!.Invoke(e.Owner, null);
+            }
             catch (TargetInvocationException ex) { world.ReportException(ex.InnerException ?? ex); }
+            catch (Exception ex) when (ex is not OutOfMemoryException) { world.ReportException(ex); }
         }
 
         n = _routines.Count;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Brimvale.Engine;
 
@@ -85,14 +84,13 @@ public class ZombieAttackAreaController : _ConstData
         };
         if (!float.IsNaN(offset.X))
             g_Particles?.SetBoomParticle(PARTICLE_BLOOD_ACID, Transform.Position + offset, AcidShownSeconds, false, null, n_ZombieDirection);
-        StartCoroutine(BloodAcidSequence());
+        // The acid sequence: armed 0.5 s after the spit, harmless again 1.1 s later. Two named calls do it, so a
+        // spitting zombie makes no garbage (each spit schedules its own pair, as overlapping sequences would).
+        Invoke(nameof(ArmAcid), AcidArmDelaySeconds);
+        Invoke(nameof(DisarmAcid), AcidArmDelaySeconds + AcidArmedSeconds);
     }
 
-    private IEnumerator BloodAcidSequence()
-    {
-        yield return new WaitForSeconds(AcidArmDelaySeconds);
-        b_ActiveParticle = true;
-        yield return new WaitForSeconds(AcidArmedSeconds);
-        b_ActiveParticle = false;
-    }
+    private void ArmAcid() => b_ActiveParticle = true;
+
+    private void DisarmAcid() => b_ActiveParticle = false;
 }
