@@ -1,0 +1,158 @@
+using Brimvale.Game.Map;
+
+namespace Brimvale.Game.Ui;
+
+// Every call the screen's sequences make on the other managers goes through the small operations below, so a
+// partner that is not in the scene is skipped in one place and the sequences read like the steps they take.
+public partial class UIManagerGameScene
+{
+    private const string NotificationObjectName = "NotificationAndroid";
+
+    private void FindManagers()
+    {
+        g_ArrayManager = FindGuarded<ArrayManager>(SceneObjectNames.ArrayManager);
+        g_MinionArrayManager = FindGuarded<Chain.MinionArrayManager>(SceneObjectNames.MinionArrayManager);
+        g_Audio = FindGuarded<IEffectAudio>(SceneObjectNames.AudioManager);
+        g_Particles = FindGuarded<IParticles>(SceneObjectNames.ParticleManager);
+        g_Monsters = FindGuarded<IMonsters>(SceneObjectNames.MonsterArrayManager);
+        g_ChainCombat = FindGuarded<IChainCombat>(SceneObjectNames.MinionArrayManager);
+    }
+
+    /// <summary>Managers that may be built after this one in the scene.</summary>
+    private void FindLatePartners()
+    {
+        g_ArrayManager ??= FindGuarded<ArrayManager>(SceneObjectNames.ArrayManager);
+        g_MinionArrayManager ??= FindGuarded<Chain.MinionArrayManager>(SceneObjectNames.MinionArrayManager);
+        g_Audio ??= FindGuarded<IEffectAudio>(SceneObjectNames.AudioManager);
+        g_Particles ??= FindGuarded<IParticles>(SceneObjectNames.ParticleManager);
+        g_Monsters ??= FindGuarded<IMonsters>(SceneObjectNames.MonsterArrayManager);
+        g_ChainCombat ??= FindGuarded<IChainCombat>(SceneObjectNames.MinionArrayManager);
+        g_Notification ??= FindGuarded<Reminders.NotificationAndroid>(NotificationObjectName);
+    }
+
+    // ---- music ----------------------------------------------------------------------------------------------
+
+    private void MusicToPlaying() { }
+    private void MusicToWait() { }
+    private void MusicToPaused() { }
+    private void MusicApplyBgmSwitch() { }
+
+    // ---- fades and blur ---------------------------------------------------------------------------------------
+
+    /// <summary>Seconds a fade out is waited for.</summary>
+    private const float FadeWait = 0.8f;
+
+    private void FadeOut() { }
+    private void FadeIn() { }
+    private void RedAlertOverlay(bool on) => b_RedAlertOn = on;
+
+    /// <summary>The red tint is on (kept here too, so the screen can tell without the fade).</summary>
+    public bool b_RedAlertOn { get; private set; }
+
+    /// <summary>The full-screen blur behind the ready texts and panels is on.</summary>
+    public bool b_BlurOn { get; private set; }
+
+    private void BlurOn() => b_BlurOn = true;
+
+    private void BlurOff() => b_BlurOn = false;
+
+    /// <summary>Lowers the blur step by step within one frame until it is gone, then switches it off.</summary>
+    public void BlurDisappear(float range, float startBlurSize)
+    {
+        float size = startBlurSize;
+        if (range <= 0f) range = 1f;
+        while (size >= 0f) size -= range;
+        BlurOff();
+    }
+
+    private void MotionBlur(bool on) { }
+
+    // ---- cameras ----------------------------------------------------------------------------------------------
+
+    private void CameraOrtho(float size, float duration) { }
+    private void CameraLookAtStageSelect() { }
+    private void CameraAimHero() { }
+    private void CameraToMain() { }
+    private void UICameraActive(bool on) { }
+
+    // ---- floor select -------------------------------------------------------------------------------------
+
+    private void ElevatorLight(bool on) { }
+    private void ElevatorDoorsOpen() { }
+    private void ElevatorMoveIn() { }
+    private void ElevatorInsideHidden() { }
+    private void ElevatorAcceptDrags(bool accept) { }
+    private void FloorRankPanelHidden() { }
+    private void FloorCarouselDefault() { }
+    private void FloorSelectObjectsHidden() { }
+    private void FloorInfoRefresh() { }
+    private void FloorInfoHidden() { }
+    private void ChainLockTopAppear() { }
+    private void ChainLocksBreak() { }
+    private void ChainLocksBreakHidden() { }
+    private void FloorClearSceneryStart() { }
+    private void FloorClearSceneryClose() { }
+    private void ElevatorDoorsClose() { }
+
+    /// <summary>The floors slide by one and the selected floor goes up by 1.</summary>
+    private void NextFloorMove() => g_GameManager.n_Selected_Floor++;
+
+    private void CharacterPanelMoveOut() { }
+    private void CharacterPanelMoveIn() { }
+    private void CharacterPanelAdVariant(bool ad) { }
+    private void BackPanelMoveOut() { }
+    private void FloorSelectDefault() { }
+    private void GachaMachineHidden() { }
+
+    // ---- chain ------------------------------------------------------------------------------------------------
+
+    private void ChainAcceptSwipes(bool accept)
+    {
+        if (g_MinionArrayManager is not null) g_MinionArrayManager.b_KeyInputAccept = accept;
+    }
+
+    private void ChainRemoveAll() { }
+    private void HeroRebuild() => ResetBoostTime();
+    private void ChainElevatorCharacter() { }
+    private void ChainElevatorWalkOut() { }
+    private void ChainFloorClearCharacter() { }
+    private void ChainPreviewCharacter() { }
+    private void ChainSight(bool on) { }
+    private void ChainChangeCharacter(int type) { }
+    private void ChainTutorialDone() { }
+    private void HeroSpeedDefault() { }
+    private void ChainExitMarker(bool on) => g_MinionArrayManager?.SetExitPos(on);
+    private void HeroDie() => g_ChainCombat?.HeadMinionDie(0);
+
+    // ---- map, monsters, items -----------------------------------------------------------------------------------
+
+    private void MapClear() => g_ArrayManager?.AllClearMapTile();
+
+    private void MapFloorStart(int floor)
+    {
+        if (g_ArrayManager is not null) g_ArrayManager.SetFloorStageData(floor);
+        else f_StageLimitTime = g_GameManager.f_FloorLimitTime;
+    }
+
+    private void MapStage(int floor, int stage) => g_ArrayManager?.SetMapLevelAndData(floor, stage);
+
+    private void ExitDoorOpen() => g_ArrayManager?.ExitDoorOpen();
+
+    private void ExitDoorForceClose() => g_ArrayManager?.ForceExitDoorClose();
+
+    private void MonstersReset()
+    {
+        g_Monsters?.AllDestorySmallMonster();
+        g_Monsters?.RestartMonsterData();
+    }
+
+    private void ParticlesRemove() => g_Particles?.RemoveParticle_Total();
+
+    /// <summary>Reward keys fly to the counter and arrive through <see cref="PlusPlayerKey"/>.</summary>
+    private void CreateRewardKeys(int count)
+    {
+        if (count > 0) PlusPlayerKey(count);
+    }
+
+    private void RefreshGachaMarks() => GachaRedNewIconActive();
+}
