@@ -41,6 +41,7 @@ public static class GameScene
         MapScene.BuildChain(world);
         var array = MapScene.Build(world);
         DemonstrationFloor.Build(world, array);
+        UiScene.Build(world);
     }
 
     private static void AddDirection(World world, string name, float yaw)
