@@ -24,5 +24,12 @@ internal sealed class GameHarness
     public GameStateManager State => Get<GameStateManager>(SceneObjectNames.GameStateManager);
 
     public void Step(int frames = 1) => Host.Step(frames);
+
+    /// <summary>Removes the scene's own object of that name so a test's stand-in can take the name.</summary>
+    public void RemoveSceneObject(string name)
+    {
+        var existing = World.FindIncludingInactive(name);
+        if (existing is not null) World.DestroyImmediate(existing);
+    }
     public void RunSeconds(float seconds) => Host.RunSeconds(seconds);
 }

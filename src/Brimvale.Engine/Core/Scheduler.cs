@@ -11,6 +11,7 @@ internal sealed class Scheduler(World world)
 {
     private readonly List<Coroutine> _routines = new(256);
     private readonly List<InvokeEntry> _invokes = new(256);
+    private readonly Stack<InvokeEntry> _freeInvokes = new(256);
 
     private sealed class InvokeEntry
     {
@@ -73,14 +74,15 @@ internal sealed class Scheduler(World world)
             world.LogError($"{owner.GetType().Name} has no method '{name}' to call later.");
             return;
         }
-        _invokes.Add(new InvokeEntry
-        {
-            Owner = owner,
-            Name = name,
-            Method = m,
-            Due = world.Time.ScaledSeconds + Math.Max(0f, delay),
-            Interval = interval,
-        });
+        // Entries are reused: a named call scheduled every few frames (a blocked hero's push) makes no garbage.
+        var e = _freeInvokes.Count > 0 ? _freeInvokes.Pop() : new InvokeEntry();
+        e.Owner = owner;
+        e.Name = name;
+        e.Method = m;
+        e.Due = world.Time.ScaledSeconds + Math.Max(0f, delay);
+        e.Interval = interval;
+        e.Cancelled = false;
+        _invokes.Add(e);
     }
 
     public void CancelInvoke(Behaviour owner, string? name)
@@ -228,7 +230,16 @@ internal sealed class Scheduler(World world)
         if (w < _routines.Count) _routines.RemoveRange(w, _routines.Count - w);
         w = 0;
         for (int r = 0; r < _invokes.Count; r++)
-            if (!_invokes[r].Cancelled) _invokes[w++] = _invokes[r];
+        {
+            var e = _invokes[r];
+            if (!e.Cancelled) _invokes[w++] = e;
+            else
+            {
+                e.Owner = null!;
+                e.Method = null;
+                _freeInvokes.Push(e);
+            }
+        }
         if (w < _invokes.Count) _invokes.RemoveRange(w, _invokes.Count - w);
     }
 }

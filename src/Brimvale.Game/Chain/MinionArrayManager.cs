@@ -1,14 +1,21 @@
+using System.Numerics;
 using Brimvale.Engine;
+using Brimvale.Game.Map;
 using Brimvale.Game.Progress;
 
 namespace Brimvale.Game.Chain;
 
 /// <summary>
-/// The player's chain: the hero and the survivors it has rescued. This part holds what the exit needs: the arrival
-/// count that ends a stage, the swipe switch and the exit marker.
+/// The player's chain: the hero and the survivors it has rescued, and every character the game puts on screen.
+/// This part holds the manager's creation, its per-frame work and what the exit needs: the arrival count that
+/// ends a stage, the swipe switch and the exit marker. The other parts hold movement, input, rescue, combat and
+/// boost, display and the elevator ride.
 /// </summary>
-public partial class MinionArrayManager : _ConstData
+public partial class MinionArrayManager : _ConstData, IVictimCreator, IChainCombat
 {
+    /// <summary>Character slots: every figure the manager has placed.</summary>
+    public const int n_MinionObjCount = 50;
+
     /// <summary>Members of the chain that have entered the exit cell this stage.</summary>
     public int n_ArrivedMinionCount;
 
@@ -18,10 +25,60 @@ public partial class MinionArrayManager : _ConstData
     /// <summary>The chain's own door-frame marker, turned open or shut at once.</summary>
     public GameObject? obj_Exit;
 
+    /// <summary>The game state copied at the start of each frame.</summary>
+    public int t_nGameState;
+
+    private GameStateManager? g_GameStateManager;
+    private ArrayManager? g_ArrayManager;
     private IEffectAudio? g_ExitAudio;
     private IPlayFlow? g_ExitPlayFlow;
 
     private GameManager Progress => GameManager.For(World);
+
+    protected override void Awake()
+    {
+        g_GameStateManager = FindGuarded<GameStateManager>(SceneObjectNames.GameStateManager);
+        var parent = World.Find(SceneObjectNames.SelectCharacterParent);
+        if (parent is not null)
+        {
+            obj_SelectCharacterParent = parent;
+            v_SelecterCharacterParentDefaultPos = parent.Transform.Position;
+        }
+        var gm = Progress;
+        CreateTables(gm.n_ArrayMinionYHight, gm.n_ArrayMinionXWidth);
+        g_nManagerState = B_MANAGER_STATE_IDLE;
+        b_KeyInputAccept = true;
+        n_PreKeyUpDirection = MOVE_DIRECTION_NULL;
+        g_MinionTargetPos ??= World.Find(SceneObjectNames.MapOrigin)?.Transform;
+        if (g_MinionCreatePos is not null && g_MinionTargetPos is not null) g_MinionCreatePos.Position = g_MinionTargetPos.Position;
+        FillCellCentres();
+        SetMapSize(1);
+        World.Time.TargetFrameRate = 60;
+    }
+
+    protected override void OnEnable()
+    {
+        Input.FingerDown += OnFingerDown;
+        Input.FingerUp += OnFingerUp;
+    }
+
+    protected override void OnDisable()
+    {
+        Input.FingerDown -= OnFingerDown;
+        Input.FingerUp -= OnFingerUp;
+    }
+
+    protected override void Update()
+    {
+        g_GameStateManager ??= FindGuarded<GameStateManager>(SceneObjectNames.GameStateManager);
+        t_nGameState = g_GameStateManager?.t_nGameState ?? 0;
+        if (b_KeyInputAccept) KeyProc();
+        if (t_nGameState == GAME_STATE_PLAY) ManagerProcess();
+        LocalBoostTimeCountDown();
+    }
+
+    /// <summary>The floor's tile array, found when first needed (the loader is built after the chain).</summary>
+    internal ArrayManager? Map => g_ArrayManager ??= FindGuarded<ArrayManager>(SceneObjectNames.ArrayManager);
 
     private void FindExitPartners()
     {
@@ -58,6 +115,41 @@ public partial class MinionArrayManager : _ConstData
     public void SetExitPos(bool active)
     {
         if (obj_Exit is null) return;
-        obj_Exit.Transform.LocalEulerAngles = active ? new System.Numerics.Vector3(0f, 0f, 90f) : System.Numerics.Vector3.Zero;
+        obj_Exit.Transform.LocalEulerAngles = active ? new Vector3(0f, 0f, 90f) : Vector3.Zero;
     }
+
+    // ---- partners, looked up when needed so that a screen added later is found ----------------------------
+
+    private T? Partner<T>(string objectName) where T : class => FindGuarded<T>(objectName);
+
+    internal IEffectAudio? Audio => Partner<IEffectAudio>(SceneObjectNames.AudioManager);
+    internal IParticles? Particles => Partner<IParticles>(SceneObjectNames.ParticleManager);
+    internal IPlayScreen? PlayScreen => Partner<IPlayScreen>(SceneObjectNames.UIManager);
+    internal IItems? Items => Partner<IItems>(SceneObjectNames.ItemManager);
+
+    internal void PlayEffect(int type) => Audio?.Audio_Play_Effect(type);
+
+    // ---- the summary the script runner reports --------------------------------------------------------------
+
+    /// <summary>The hero's cell, direction and state, or null when no hero is placed.</summary>
+    public HeroSummary? HeroSummary
+    {
+        get
+        {
+            var hero = arraySnakeMinions[0] ?? a_PlayerMinionObjArray[0];
+            if (hero is null || !IsPlayCharacter(hero)) return null;
+            return new HeroSummary(hero.n_CurYPos, hero.n_CurXPos, n_CurSwipeDirection, (int)hero._state, hero.n_MinionType);
+        }
+    }
+
+    /// <summary>Members of the chain, hero included.</summary>
+    public int ChainCount => GetSnakeTailCount();
+
+    /// <summary>Survivors still to rescue this stage, as the play screen or the chain's own counter keeps them.</summary>
+    public int VictimsLeft => n_VictimsLeft;
+
+    private static bool IsPlayCharacter(MinionController m) => !m.IsDestroyed && m.GameObject.ActiveInHierarchy;
 }
+
+/// <summary>The hero as the state report shows it.</summary>
+public readonly record struct HeroSummary(int Row, int Column, int Direction, int State, int Type);

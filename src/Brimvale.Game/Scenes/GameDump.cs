@@ -23,5 +23,24 @@ public static class GameDump
             w.WriteNumber("clearedFloor", gm.n_ClearedFloorNum);
             w.WriteNumber("playerCharacter", gm.n_PlayerCharacter);
         }
+        if (world.Find(SceneObjectNames.MinionArrayManager)?.GetComponent<Chain.MinionArrayManager>() is { } chain)
+        {
+            if (chain.HeroSummary is { } hero)
+            {
+                w.WriteStartObject("hero");
+                w.WriteNumber("row", hero.Row);
+                w.WriteNumber("col", hero.Column);
+                w.WriteNumber("direction", hero.Direction);
+                w.WriteNumber("state", hero.State);
+                w.WriteEndObject();
+            }
+            else w.WriteNull("hero");
+            w.WriteNumber("chain", chain.ChainCount);
+            w.WriteNumber("victimsLeft", chain.VictimsLeft);
+        }
+        if (world.Find(SceneObjectNames.MonsterArrayManager)?.GetComponent<Hazards.MonsterArrayManager>() is { } monsters)
+            w.WriteNumber("zombies", monsters.AliveZombieCount);
+        if (world.Find(SceneObjectNames.ItemManager)?.GetComponent<Items.ItemManager>() is { } items)
+            w.WriteNumber("items", items.ItemCount);
     }
 }

@@ -25,6 +25,8 @@ public static class GameScene
         // The progress object: the first game scene's copy lives on; a later scene's copy removes itself.
         world.CreateObject(SceneObjectNames.GameManager).AddComponent<Progress.GameManager>();
 
+        AudioScene.Build(world);
+
         world.CreateObject(SceneObjectNames.MapOrigin).Transform.Position = Vector3.Zero;
 
         AddDirection(world, SceneObjectNames.DirectionForward, 0f);
@@ -37,7 +39,9 @@ public static class GameScene
         var canvas = world.CreateObject(SceneObjectNames.Canvas);
         canvas.Layer = InterfaceLayer;
         canvas.AddComponent<Canvas>();
+        PresentationScene.Build(world);
 
+        HazardScene.Build(world);
         MapScene.BuildChain(world);
         var array = MapScene.Build(world);
         DemonstrationFloor.Build(world, array);

@@ -76,7 +76,6 @@ internal static class MapScene
         array.obj_ExitLight = light;
     }
 
-    /// <summary>The chain manager; its own work arrives with the chain.</summary>
-    public static MinionArrayManager BuildChain(World world) =>
-        world.CreateObject(SceneObjectNames.MinionArrayManager).AddComponent<MinionArrayManager>();
+    /// <summary>The chain manager with its character templates and display anchors.</summary>
+    public static MinionArrayManager BuildChain(World world) => ChainScene.Build(world);
 }

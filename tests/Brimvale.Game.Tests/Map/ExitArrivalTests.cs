@@ -21,6 +21,8 @@ public class ExitArrivalTests
     {
         var game = new GameHarness();
         var flow = game.World.CreateObject(SceneObjectNames.UIManager).AddComponent<FlowRecorder>();
+        // The scene's own audio manager makes way for a recorder under its name.
+        game.RemoveSceneObject(SceneObjectNames.AudioManager);
         game.World.CreateObject(SceneObjectNames.AudioManager).AddComponent<FlowRecorder>().Calls.Clear();
         var chain = game.Get<MinionArrayManager>(SceneObjectNames.MinionArrayManager);
         return (game, flow, chain, GameManager.Find(game.World)!);
