@@ -1,4 +1,5 @@
 using Brimvale.Game.Map;
+using Brimvale.Game.Presentation;
 
 namespace Brimvale.Game.Ui;
 
@@ -16,7 +17,16 @@ public partial class UIManagerGameScene
         g_Particles = FindGuarded<IParticles>(SceneObjectNames.ParticleManager);
         g_Monsters = FindGuarded<IMonsters>(SceneObjectNames.MonsterArrayManager);
         g_ChainCombat = FindGuarded<IChainCombat>(SceneObjectNames.MinionArrayManager);
+        g_AudioManager = FindGuarded<AudioManager>(SceneObjectNames.AudioManager);
+        g_CameraManager = FindGuarded<CameraManagerGameScene>(SceneObjectNames.CameraManager);
+        g_Fading = World.Find(SceneObjectNames.GameManager)?.GetComponent<Fading>();
+        g_ItemManager = FindGuarded<Items.ItemManager>(SceneObjectNames.ItemManager);
     }
+
+    private AudioManager? g_AudioManager;
+    private CameraManagerGameScene? g_CameraManager;
+    private Fading? g_Fading;
+    private Items.ItemManager? g_ItemManager;
 
     /// <summary>Managers that may be built after this one in the scene.</summary>
     private void FindLatePartners()
@@ -28,23 +38,38 @@ public partial class UIManagerGameScene
         g_Monsters ??= FindGuarded<IMonsters>(SceneObjectNames.MonsterArrayManager);
         g_ChainCombat ??= FindGuarded<IChainCombat>(SceneObjectNames.MinionArrayManager);
         g_Notification ??= FindGuarded<Reminders.NotificationAndroid>(NotificationObjectName);
+        g_AudioManager ??= FindGuarded<AudioManager>(SceneObjectNames.AudioManager);
+        g_CameraManager ??= FindGuarded<CameraManagerGameScene>(SceneObjectNames.CameraManager);
+        g_Fading ??= World.Find(SceneObjectNames.GameManager)?.GetComponent<Fading>();
+        g_ItemManager ??= FindGuarded<Items.ItemManager>(SceneObjectNames.ItemManager);
     }
 
     // ---- music ----------------------------------------------------------------------------------------------
 
-    private void MusicToPlaying() { }
-    private void MusicToWait() { }
-    private void MusicToPaused() { }
-    private void MusicApplyBgmSwitch() { }
+    private void MusicToPlaying() => g_AudioManager?.ToGamePlaying(1f);
+    private void MusicToWait() => g_AudioManager?.ToGameWait(1f);
+    private void MusicToPaused() => g_AudioManager?.ToPaused();
+    private void MusicApplyBgmSwitch() => g_AudioManager?.BGMOn();
 
     // ---- fades and blur ---------------------------------------------------------------------------------------
 
     /// <summary>Seconds a fade out is waited for.</summary>
     private const float FadeWait = 0.8f;
 
-    private void FadeOut() { }
-    private void FadeIn() { }
-    private void RedAlertOverlay(bool on) => b_RedAlertOn = on;
+    private void FadeOut()
+    {
+        if (g_Fading is null) return;
+        g_Fading.BeginFade(1);
+        g_Fading.SetFadeState(true);
+    }
+
+    private void FadeIn() => g_Fading?.BeginFade(-1);
+
+    private void RedAlertOverlay(bool on)
+    {
+        b_RedAlertOn = on;
+        g_Fading?.SetRedFadeState(on);
+    }
 
     /// <summary>The red tint is on (kept here too, so the screen can tell without the fade).</summary>
     public bool b_RedAlertOn { get; private set; }
@@ -52,9 +77,17 @@ public partial class UIManagerGameScene
     /// <summary>The full-screen blur behind the ready texts and panels is on.</summary>
     public bool b_BlurOn { get; private set; }
 
-    private void BlurOn() => b_BlurOn = true;
+    private void BlurOn()
+    {
+        b_BlurOn = true;
+        g_CameraManager?.SetBlurEffect(true, f_BlurSize, n_BlurIterations);
+    }
 
-    private void BlurOff() => b_BlurOn = false;
+    private void BlurOff()
+    {
+        b_BlurOn = false;
+        g_CameraManager?.SetBlurEffect(false, f_BlurSize, n_BlurIterations);
+    }
 
     /// <summary>Lowers the blur step by step within one frame until it is gone, then switches it off.</summary>
     public void BlurDisappear(float range, float startBlurSize)
@@ -65,15 +98,15 @@ public partial class UIManagerGameScene
         BlurOff();
     }
 
-    private void MotionBlur(bool on) { }
+    private void MotionBlur(bool on) => g_CameraManager?.SetMotionblurEffect(on);
 
     // ---- cameras ----------------------------------------------------------------------------------------------
 
-    private void CameraOrtho(float size, float duration) { }
-    private void CameraLookAtStageSelect() { }
-    private void CameraAimHero() { }
-    private void CameraToMain() { }
-    private void UICameraActive(bool on) { }
+    private void CameraOrtho(float size, float duration) => g_CameraManager?.ChangeCameraOrthoSize(size, duration);
+    private void CameraLookAtStageSelect() => g_CameraManager?.LookAtStageSelecterViewPoint();
+    private void CameraAimHero() => g_CameraManager?.ChangetCameraAimHeadMinion();
+    private void CameraToMain() => g_CameraManager?.CameraChangeToMain();
+    private void UICameraActive(bool on) => g_CameraManager?.SetUICameraActive(on);
 
     // ---- floor select -------------------------------------------------------------------------------------
 
@@ -111,18 +144,43 @@ public partial class UIManagerGameScene
         if (g_MinionArrayManager is not null) g_MinionArrayManager.b_KeyInputAccept = accept;
     }
 
-    private void ChainRemoveAll() { }
-    private void HeroRebuild() => ResetBoostTime();
+    /// <summary>All followers and every chain figure removed.</summary>
+    private void ChainRemoveAll()
+    {
+        var chain = g_MinionArrayManager;
+        if (chain is null) return;
+        chain.AllRemoveSnakeTailMinion();
+        chain.TailMinionAllRemove();
+        chain.AllRemoveGameObjMinion();
+    }
+
+    /// <summary>The hero built again at the start tile and reset (the chain resets the boost through this screen).</summary>
+    private void HeroRebuild()
+    {
+        var chain = g_MinionArrayManager;
+        if (chain is null)
+        {
+            ResetBoostTime();
+            return;
+        }
+        chain.FirstNewAddMinions(0, 1);
+        chain.HeadMinionSetDefaultState();
+    }
+
+    // The elevator figures (the rider, the clear scenery's figure and the preview) come with the floor select.
     private void ChainElevatorCharacter() { }
-    private void ChainElevatorWalkOut() { }
     private void ChainFloorClearCharacter() { }
     private void ChainPreviewCharacter() { }
-    private void ChainSight(bool on) { }
-    private void ChainChangeCharacter(int type) { }
-    private void ChainTutorialDone() { }
-    private void HeroSpeedDefault() { }
+
+    private void ChainElevatorWalkOut() => g_MinionArrayManager?.ElevatorPlayerCharacterMoveSequence();
+    private void ChainSight(bool on) => g_MinionArrayManager?.SetPlayerSight(on);
+    private void ChainChangeCharacter(int type) => g_MinionArrayManager?.SetChangeMinionType(type);
+    private void ChainTutorialDone() => g_MinionArrayManager?.SetTutorialDone();
+    private void HeroSpeedDefault() => g_MinionArrayManager?.HeadMinionSpeedDefault();
     private void ChainExitMarker(bool on) => g_MinionArrayManager?.SetExitPos(on);
-    private void HeroDie() => g_ChainCombat?.HeadMinionDie(0);
+
+    /// <summary>Out of time: the hero dies as if caught.</summary>
+    private void HeroDie() => g_ChainCombat?.HeadMinionDie((int)MinionState.DIE_ON);
 
     // ---- map, monsters, items -----------------------------------------------------------------------------------
 
@@ -151,7 +209,8 @@ public partial class UIManagerGameScene
     /// <summary>Reward keys fly to the counter and arrive through <see cref="PlusPlayerKey"/>.</summary>
     private void CreateRewardKeys(int count)
     {
-        if (count > 0) PlusPlayerKey(count);
+        if (g_ItemManager is not null) g_ItemManager.CreateKeyForFloorClear(count);
+        else if (count > 0) PlusPlayerKey(count);
     }
 
     private void RefreshGachaMarks() => GachaRedNewIconActive();

@@ -60,6 +60,29 @@ public partial class UIManagerGameScene
 
     public void GetListForceDone() => b_GetRankListDone = true;
 
+    /// <summary>
+    /// The elevator's ranking button. Without a network the player is told at once; the ranking screen itself
+    /// comes with the online features, so with a network the button only sounds for now.
+    /// </summary>
+    public void BtnClick_Ranking()
+    {
+        if (!b_CanInputBtn) return;
+        b_CanInputBtn = false;
+        if (!IsReachable)
+        {
+            AlertPopupPrograssON();
+            AlertPopupSwitch(1, NetworkErrorMessage);
+            b_CanInputBtn = true;
+            return;
+        }
+        b_CanPopupCrossPromotion = false;
+        PlayEffect(AUDIO_EFFECT_BUTTON);
+        b_CanInputBtn = true;
+    }
+
+    /// <summary>The character select comes with its own screen.</summary>
+    public void BtnClick_CharacterSelect() { }
+
     /// <summary>Fills the rank panel: 0 on the clear panel, 1 on the ranking screen.</summary>
     public void ShowRanking(int viewType)
     {

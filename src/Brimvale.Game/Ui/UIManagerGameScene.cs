@@ -9,7 +9,8 @@ namespace Brimvale.Game.Ui;
 /// sequences from PLAY to a clear or a fail, the play display, the tutorial, pause and every way back. Other
 /// managers find it on "UI_Manager_Script". The screens live in partial files by screen.
 /// </summary>
-public partial class UIManagerGameScene : _ConstData, IPlayFlow, IPlayScreen
+public partial class UIManagerGameScene : _ConstData, IPlayFlow, IPlayScreen, Presentation.ITimeAlertFlag, Items.IKeyPurse,
+    Chain.ITutorialScreen, Chain.IStageFailScreen, Chain.IChosenCharacterDisplay, Chain.IFloorSelectButtons
 {
     // ---- flow fields --------------------------------------------------------------------------------------
 
@@ -17,7 +18,7 @@ public partial class UIManagerGameScene : _ConstData, IPlayFlow, IPlayScreen
     public int t_nPrevState;
     public bool b_CanInputBtn = true;
     public bool b_GamePlaying;
-    public int n_ChooseMinionType;
+    public int n_ChooseMinionType { get; set; }
     public int n_FinalChooseMinionType;
     public int n_GachaType;
     public int n_VictimCount;
