@@ -43,6 +43,13 @@ public partial class UIManagerGameScene
         SetActive(obj_Btn_FreeKey, false);
         BlurOn();
         b_OnPopupUI = true;
+        StartCoroutine(ReleaseLockNextFrame());
+    }
+
+    /// <summary>The button that opened a popup keeps the lock until the popup is up, so a double press opens it once.</summary>
+    private System.Collections.IEnumerator ReleaseLockNextFrame()
+    {
+        yield return null;
         b_CanInputBtn = true;
     }
 

@@ -194,7 +194,12 @@ public partial class UIManagerGameScene : _ConstData, IPlayFlow, IPlayScreen, Pr
 
     private static void SetActive(GameObject? go, bool active) => go?.SetActive(active);
 
-    private void PlayEffect(int code) => g_Audio?.Audio_Play_Effect(code);
+    private void PlayEffect(int code)
+    {
+        // A replaced audio object (a new scene's, a test's) is found again by name.
+        if (g_Audio is Component { IsDestroyed: true } or null) g_Audio = FindGuarded<IEffectAudio>(SceneObjectNames.AudioManager);
+        g_Audio?.Audio_Play_Effect(code);
+    }
 
     private StageSaveData SelectedFloorEntry => g_GameManager.SaveData.GetStageSaveData(g_GameManager.n_Selected_Floor - 1);
 
