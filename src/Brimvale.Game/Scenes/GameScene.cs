@@ -45,6 +45,7 @@ public static class GameScene
         HazardScene.Build(world);
         MapScene.BuildChain(world);
         MapScene.Build(world);
+        UiScene.Build(world);
     }
 
     private static void AddDirection(World world, string name, float yaw)

@@ -1,0 +1,133 @@
+using System.Globalization;
+using Brimvale.Engine;
+
+namespace Brimvale.Game.Ui;
+
+// The clear panel's ranking area: a new personal best is stored at a clear, and the top five, the player's name,
+// best and current times and the floor label are shown. Without a network the lists stay empty ("NO DATA").
+public partial class UIManagerGameScene
+{
+    public const string NoData = "NO DATA";
+
+    /// <summary>One row per rank 1 to 5: rank text, nickname, language, time text, "me" or "player".</summary>
+    public readonly string[,] rank_top_info = new string[5, 5];
+    public readonly string[] rank_my_info = { "", "", "", "" };
+
+    public Text?[] t_WorldTop_ID = new Text?[5];
+    public Text?[] t_WorldTop_Record = new Text?[5];
+    public Text? t_MyNickName, t_MyBestRecord_Time, t_MyCurRecord_Time, t_Cur_Floor;
+    public GameObject? obj_Rank_Me_Icon;
+    public GameObject?[] rankNumObj = new GameObject?[5];
+    public GameObject? rank_Center_Line;
+    public float me_Icon_x_pos;
+
+    /// <summary>Stores a new best time for the selected floor, then asks for the lists.</summary>
+    public void GetAllRankInfo()
+    {
+        float clearTime = f_PlayTermTime - f_StageLimitTime;
+        var entry = SelectedFloorEntry;
+        if (entry.BestTime > clearTime)
+        {
+            entry.BestTime = clearTime;
+            GetTopRankingListWithMe(clearTime);
+            g_GameManager.Save();
+        }
+        else
+        {
+            GetTopRankingList();
+        }
+    }
+
+    /// <summary>Records the time on the floor's leaderboard, then fetches; nothing at all without a network.</summary>
+    public void GetTopRankingListWithMe(float clearTime)
+    {
+        if (!IsReachable) return;
+        // The leaderboard service arrives with the online features; until then the lists are fetched as after a record.
+        GetTopRankingList();
+    }
+
+    public void GetTopRankingList()
+    {
+        InitRankingList();
+        if (!IsReachable) return;
+    }
+
+    public void InitRankingList()
+    {
+        for (int r = 0; r < 5; r++)
+            for (int c = 0; c < 5; c++) rank_top_info[r, c] = "";
+    }
+
+    public void GetListForceDone() => b_GetRankListDone = true;
+
+    /// <summary>
+    /// The elevator's ranking button. Without a network the player is told at once; the ranking screen itself
+    /// comes with the online features, so with a network the button only sounds for now.
+    /// </summary>
+    public void BtnClick_Ranking()
+    {
+        if (!b_CanInputBtn) return;
+        b_CanInputBtn = false;
+        if (!IsReachable)
+        {
+            AlertPopupPrograssON();
+            AlertPopupSwitch(1, NetworkErrorMessage);
+            b_CanInputBtn = true;
+            return;
+        }
+        b_CanPopupCrossPromotion = false;
+        PlayEffect(AUDIO_EFFECT_BUTTON);
+        b_CanInputBtn = true;
+    }
+
+    /// <summary>The character select comes with its own screen.</summary>
+    public void BtnClick_CharacterSelect() { }
+
+    /// <summary>Fills the rank panel: 0 on the clear panel, 1 on the ranking screen.</summary>
+    public void ShowRanking(int viewType)
+    {
+        SetActive(obj_Rank_Me_Icon, false);
+        for (int row = 0; row < 5; row++)
+        {
+            string time = rank_top_info[row, 3] ?? "";
+            if (time.Length == 0)
+            {
+                SetText(t_WorldTop_ID[row], NoData);
+                SetText(t_WorldTop_Record[row], NoData);
+                continue;
+            }
+            SetText(t_WorldTop_ID[row], rank_top_info[row, 1] ?? "");
+            SetText(t_WorldTop_Record[row], float.TryParse(time, NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds)
+                ? TimeText(seconds)
+                : time);
+            if (rank_top_info[row, 4] == "me" && rankNumObj[row] is { } label && obj_Rank_Me_Icon is not null)
+            {
+                SetActive(obj_Rank_Me_Icon, true);
+                float lx = label.Transform.Position.X;
+                float cx = rank_Center_Line?.Transform.Position.X ?? lx;
+                me_Icon_x_pos = 0.5f * (lx - cx);
+                obj_Rank_Me_Icon.Transform.Position = new System.Numerics.Vector3(lx - me_Icon_x_pos, label.Transform.Position.Y, 0f);
+            }
+        }
+        SetText(t_Cur_Floor, FloorLabel(g_GameManager.n_Selected_Floor));
+        if (viewType is 0 or 1) SetText(t_MyNickName, g_GameManager.SaveData.SaveData_NickName ?? "");
+        float best = SelectedFloorEntry.BestTime;
+        if (viewType == 1)
+        {
+            SetText(t_MyBestRecord_Time, best > 0f && best < 10000f ? TimeText(best) : NoData);
+            SetText(t_MyCurRecord_Time, NoData);
+        }
+        else if (viewType == 0)
+        {
+            SetText(t_MyBestRecord_Time, TimeText(best));
+            SetText(t_MyCurRecord_Time, TimeText(f_PlayTermTime - f_StageLimitTime));
+        }
+    }
+
+    public static string TimeText(float seconds) => FloatToTime(seconds, "#00.000") + " s";
+
+    private static void SetText(Text? text, string value)
+    {
+        if (text is not null) text.Value = value;
+    }
+}

@@ -1,0 +1,116 @@
+using Brimvale.Game.Progress;
+using Brimvale.Game.Ui;
+using static Brimvale.Game._ConstData;
+
+namespace Brimvale.Game.Tests.Ui;
+
+public class FloorClearTests
+{
+    [Theory]
+    [InlineData("stored 3 earns nothing more", 3, 0.5f, 0, 3)]
+    [InlineData("first clear with 10 % left", 0, 0.10f, 1, 1)]
+    [InlineData("then 40 % left pays the other 2", 1, 0.40f, 2, 3)]
+    [InlineData("exactly 15 % earns 2", 0, 0.15f, 2, 2)]
+    [InlineData("exactly 30 % earns 3", 0, 0.30f, 3, 3)]
+    [InlineData("a worse clear pays nothing and keeps the best", 2, 0.05f, 0, 2)]
+    [InlineData("no time left still earns 1", 0, 0f, 1, 1)]
+    public void Reward_keys_pay_only_the_improvement(string name, int stored, float ratio, int paid, int storedAfter)
+    {
+        var g = new UiGame();
+        g.Progress(unlocked: 5, selected: 5);
+        g.Gm.SaveData.GetStageSaveData(4).KeyCount = stored;
+        int hadBefore = g.Gm.SaveData.SaveData_Had_Key_Count;
+        g.Ui.f_Ratio = ratio;
+        g.Ui.GetKey();
+        Assert.True(paid == g.Gm.SaveData.SaveData_Had_Key_Count - hadBefore, name);
+        Assert.Equal(storedAfter, g.Gm.SaveData.GetStageSaveData(4).KeyCount);
+        var onDisk = new SaveFileStore().Load(g.World.Platform.DataFolder).Record!;
+        Assert.Equal(storedAfter, onDisk.GetStageSaveData(4).KeyCount);
+        // The keys fly to the counter and are added when they arrive.
+        int keysBefore = g.Gm.n_keyCount;
+        g.Run(3f);
+        Assert.Equal(keysBefore + paid, g.Gm.n_keyCount);
+    }
+
+    private static void Clear(UiGame g, float limit, float left)
+    {
+        g.Ui.f_PlayTermTime = limit;
+        g.Ui.SetStageTime(left);
+        g.Ui.GetAllRankInfo();
+    }
+
+    [Fact]
+    public void A_first_clear_stores_its_time_a_slower_one_does_not_and_a_skip_is_replaced_by_a_real_clear()
+    {
+        var g = new UiGame();
+        g.Progress(unlocked: 3, selected: 3);
+        Assert.Equal(5000f, g.Gm.SaveData.GetStageSaveData(2).BestTime);
+        Clear(g, 60f, 20f);
+        Assert.Equal(40f, g.Gm.SaveData.GetStageSaveData(2).BestTime, 3);
+        Clear(g, 60f, 10f);
+        Assert.Equal(40f, g.Gm.SaveData.GetStageSaveData(2).BestTime, 3);
+
+        var s = new UiGame();
+        s.Progress(unlocked: 3, selected: 3);
+        s.Ui.NextStageStartByAd();
+        var onDisk = new SaveFileStore().Load(s.World.Platform.DataFolder).Record!;
+        Assert.Equal(UIManagerGameScene.SkippedFloorBestTime, onDisk.GetStageSaveData(2).BestTime);
+        Assert.Equal(3, onDisk.SaveData_Clear_Floor);
+        Clear(s, 60f, 15f);
+        Assert.Equal(45f, s.Gm.SaveData.GetStageSaveData(2).BestTime, 3);
+    }
+
+    [Theory]
+    [InlineData("floor 99 is the last: no next button", 99, 99, false, false)]
+    [InlineData("the floor above is locked: next with its cost", 5, 5, true, true)]
+    [InlineData("the floor above is open: next without a cost", 5, 7, true, false)]
+    public void The_clear_panel_offers_the_next_floor_while_one_exists(string name, int selected, int unlocked, bool next, bool cost)
+    {
+        var g = new UiGame();
+        g.Progress(unlocked: unlocked, selected: selected);
+        g.Gm.n_Next_Floor_Need_Key_Count = 9;
+        g.Ui.f_PlayTermTime = 60f;
+        g.Ui.SetStageTime(30f);
+        g.Ui.f_Ratio = 0.5f;
+        g.Ui.FloorClearStart();
+        Assert.True(g.RunUntil(() => g.Ui.b_CanInputBtn, 15f), name);
+        Assert.Equal(GAME_STATE_STAGE_CLEAR, g.State);
+        Assert.True(g.Shown(g.Ui.obj_Floor_Clear_Rank));
+        Assert.Equal(next, g.Shown(g.Ui.obj_Btn_Rank_Next));
+        Assert.Equal(cost, g.Shown(g.Ui.obj_NextKeySet));
+        if (cost) Assert.Equal("9", g.Ui.t_Next_Need_Key_Count!.Value);
+        Assert.Contains("Btn_Clear_Home", g.Ui.VisibleButtons);
+    }
+
+    [Fact]
+    public void Without_a_network_the_ranking_shows_no_data_rows_and_the_players_own_times()
+    {
+        var g = new UiGame();
+        g.Progress(unlocked: 12, selected: 12);
+        g.Ui.f_PlayTermTime = 100f;
+        g.Ui.SetStageTime(24.5f);
+        g.Ui.GetAllRankInfo();
+        g.Ui.ShowRanking(0);
+        for (int i = 0; i < 5; i++)
+        {
+            Assert.Equal("NO DATA", g.Ui.t_WorldTop_ID[i]!.Value);
+            Assert.Equal("NO DATA", g.Ui.t_WorldTop_Record[i]!.Value);
+        }
+        Assert.Equal("12F", g.Ui.t_Cur_Floor!.Value);
+        Assert.Equal("Tester", g.Ui.t_MyNickName!.Value);
+        Assert.Equal("15:500 s", g.Ui.t_MyBestRecord_Time!.Value);
+        Assert.Equal("15:500 s", g.Ui.t_MyCurRecord_Time!.Value);
+        Assert.False(g.Shown(g.Ui.obj_Rank_Me_Icon));
+    }
+
+    [Fact]
+    public void The_door_opens_exactly_when_the_last_survivor_is_counted_off()
+    {
+        var g = new UiGame();
+        g.Ui.n_VictimCount = 2;
+        g.Ui.DiscountVictim();
+        Assert.Equal(0, g.Sounds.Count(AUDIO_EFFECT_OPEN_DOOR));
+        g.Ui.DiscountVictim();
+        Assert.Equal(1, g.Sounds.Count(AUDIO_EFFECT_OPEN_DOOR));
+    }
+}
