@@ -15,6 +15,8 @@ internal sealed class AudioFixture
     public AudioFixture()
     {
         Game = new GameHarness();
+        // These tests stand in for the play screen (or need none), so the scene's own makes way.
+        Game.RemoveSceneObject(SceneObjectNames.UIManager);
         Manager = Game.Get<AudioManager>(SceneObjectNames.AudioManager);
         Device = (HeadlessAudioDevice)Game.World.Platform.Audio;
         Progress = GameManager.For(Game.World);

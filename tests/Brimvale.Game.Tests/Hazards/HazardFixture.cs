@@ -90,6 +90,8 @@ internal sealed class HazardFixture
             memory.Texts[ArrayManager.StagePath(Floor, 1)] = StageJson(grid);
         }
         Game = new GameHarness(seed, resources: new LayeredTextResources(memory, BrimvaleGame.BundledResources));
+        // These tests stand in for the play screen (or need none), so the scene's own makes way.
+        Game.RemoveSceneObject(SceneObjectNames.UIManager);
         var world = Game.World;
 
         // The real chain is another subsystem; these tests stand a fake in its place.

@@ -87,6 +87,8 @@ public class CameraRigTests
     public void The_floor_select_is_told_the_wide_size_at_start_and_on_return_to_the_building()
     {
         var game = new GameHarness();
+        // These tests stand in for the play screen (or need none), so the scene's own makes way.
+        game.RemoveSceneObject(SceneObjectNames.UIManager);
         game.RemoveSceneObject(SceneObjectNames.StageManager);
         var probe = game.World.CreateObject(SceneObjectNames.StageManager).AddComponent<PreviewPanelProbe>();
         game.Step();
