@@ -21,6 +21,7 @@ public partial class UIManagerGameScene
         g_CameraManager = FindGuarded<CameraManagerGameScene>(SceneObjectNames.CameraManager);
         g_Fading = World.Find(SceneObjectNames.GameManager)?.GetComponent<Fading>();
         g_ItemManager = FindGuarded<Items.ItemManager>(SceneObjectNames.ItemManager);
+        g_StageManager = FindGuarded<Progress.FloorSelect.StageManager>(SceneObjectNames.StageManager);
     }
 
     private AudioManager? g_AudioManager;
@@ -42,6 +43,7 @@ public partial class UIManagerGameScene
         g_CameraManager ??= FindGuarded<CameraManagerGameScene>(SceneObjectNames.CameraManager);
         g_Fading ??= World.Find(SceneObjectNames.GameManager)?.GetComponent<Fading>();
         g_ItemManager ??= FindGuarded<Items.ItemManager>(SceneObjectNames.ItemManager);
+        g_StageManager ??= FindGuarded<Progress.FloorSelect.StageManager>(SceneObjectNames.StageManager);
     }
 
     // ---- music ----------------------------------------------------------------------------------------------
@@ -108,35 +110,6 @@ public partial class UIManagerGameScene
     private void CameraToMain() => g_CameraManager?.CameraChangeToMain();
     private void UICameraActive(bool on) => g_CameraManager?.SetUICameraActive(on);
 
-    // ---- floor select -------------------------------------------------------------------------------------
-
-    private void ElevatorLight(bool on) { }
-    private void ElevatorDoorsOpen() { }
-    private void ElevatorMoveIn() { }
-    private void ElevatorInsideHidden() { }
-    private void ElevatorAcceptDrags(bool accept) { }
-    private void FloorRankPanelHidden() { }
-    private void FloorCarouselDefault() { }
-    private void FloorSelectObjectsHidden() { }
-    private void FloorInfoRefresh() { }
-    private void FloorInfoHidden() { }
-    private void ChainLockTopAppear() { }
-    private void ChainLocksBreak() { }
-    private void ChainLocksBreakHidden() { }
-    private void FloorClearSceneryStart() { }
-    private void FloorClearSceneryClose() { }
-    private void ElevatorDoorsClose() { }
-
-    /// <summary>The floors slide by one and the selected floor goes up by 1.</summary>
-    private void NextFloorMove() => g_GameManager.n_Selected_Floor++;
-
-    private void CharacterPanelMoveOut() { }
-    private void CharacterPanelMoveIn() { }
-    private void CharacterPanelAdVariant(bool ad) { }
-    private void BackPanelMoveOut() { }
-    private void FloorSelectDefault() { }
-    private void GachaMachineHidden() { }
-
     // ---- chain ------------------------------------------------------------------------------------------------
 
     private void ChainAcceptSwipes(bool accept)
@@ -167,10 +140,9 @@ public partial class UIManagerGameScene
         chain.HeadMinionSetDefaultState();
     }
 
-    // The elevator figures (the rider, the clear scenery's figure and the preview) come with the floor select.
-    private void ChainElevatorCharacter() { }
-    private void ChainFloorClearCharacter() { }
-    private void ChainPreviewCharacter() { }
+    private void ChainElevatorCharacter() => g_MinionArrayManager?.ElevatorPlayerCharacter();
+    private void ChainFloorClearCharacter() => g_MinionArrayManager?.FloorClearPlayerCharacter();
+    private void ChainPreviewCharacter() => g_MinionArrayManager?.PreviewPlayerCharacter();
 
     private void ChainElevatorWalkOut() => g_MinionArrayManager?.ElevatorPlayerCharacterMoveSequence();
     private void ChainSight(bool on) => g_MinionArrayManager?.SetPlayerSight(on);

@@ -7,6 +7,8 @@ namespace Brimvale.Game.Ui;
 // the outbound link.
 public partial class UIManagerGameScene
 {
+    private bool b_TitleMovedOutOnce;
+
     private static readonly DateTime s_IdEpoch = new(1970, 1, 1, 8, 0, 0, DateTimeKind.Utc);
 
     // ---- title ----------------------------------------------------------------------------------------------
@@ -14,7 +16,20 @@ public partial class UIManagerGameScene
     /// <summary>Slides the title in (scene start) or out (first tap, back key); out asks a new player's name.</summary>
     public void GameTitleMove(bool moveIn)
     {
+        // The floor select keeps asking the title to leave until a nickname exists: only the first ask slides it.
+        bool alreadyOut = !moveIn && !b_TitleImgIn && b_TitleMovedOutOnce;
         b_TitleImgIn = moveIn;
+        if (!moveIn) b_TitleMovedOutOnce = true;
+        if (alreadyOut)
+        {
+            if (!g_GameManager.SaveData.SaveData_HasNickName && obj_InputPanel is not null && !obj_InputPanel.ActiveSelf)
+            {
+                SetActive(obj_InputPanel, true);
+                SetActive(obj_InputField_NickName?.GameObject, true);
+                obj_InputField_NickName?.Focus();
+            }
+            return;
+        }
         if (moveIn)
         {
             ObjMoveAnchorPosY(obj_MainTitleImg, 0f, 1f);

@@ -9,7 +9,7 @@ namespace Brimvale.Game.Progress.FloorSelect;
 /// the info panel beside it, the elevator itself and the character panel. The floor in front of the elevator is
 /// the selected floor (<see cref="GameManager.n_Selected_Floor"/>).
 /// </summary>
-public partial class StageManager : _ConstData
+public partial class StageManager : _ConstData, Presentation.IPreviewCharacterPanel, Chain.IStageSelect, Items.IFloorKeyDisplay
 {
     public const int SlotCount = 3;
     public const float InfoPanelInX = 10.44f;
@@ -58,6 +58,12 @@ public partial class StageManager : _ConstData
     public Vector3 v_Character_Panel_Move_Out;
     public Vector3 v_Character_Panel_Ad;
     public bool b_IsCharacterNew;
+
+    bool Chain.IStageSelect.b_IsCharacterNew
+    {
+        get => b_IsCharacterNew;
+        set => b_IsCharacterNew = value;
+    }
 
     public int[] arrayFloorNum = new int[3];
 
