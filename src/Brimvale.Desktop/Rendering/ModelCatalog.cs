@@ -67,8 +67,69 @@ public static class ModelCatalog
         FallbackId, ShadowId,
     };
 
-    /// <summary>Builds the mesh of a model id; false (and no mesh) for an id nobody built.</summary>
+    /// <summary>Every id of the figures, props, effects and scenery, in a stable order (the gallery walks it).</summary>
+    public static IReadOnlyList<string> AllModelIds { get; } = ListModelIds();
+
+    private static List<string> ListModelIds()
+    {
+        var ids = new List<string>(KnownIds);
+        for (int c = CharacterModels.FirstCharacter; c <= CharacterModels.LastCharacter; c++) ids.Add("char." + c);
+        for (int c = CharacterModels.FirstSurvivor; c <= CharacterModels.LastSurvivor; c++) ids.Add("survivor." + c);
+        for (int c = CharacterModels.FirstZombie; c <= CharacterModels.LastZombie; c++)
+        {
+            ids.Add("zombie." + c);
+            ids.Add("zombie." + c + ".dead");
+        }
+        ids.Add("zombie.head");
+        for (int c = 61110; c <= 61117; c++) ids.Add("item." + c);
+        ids.AddRange(new[]
+        {
+            "weapon.axe", "weapon.bat", "weapon.katana", "weapon.chainsaw", "weapon.beamsaber", "weapon.shotgun",
+            "lockbox.normal", "lockbox.premium", "lockbox.season", "fx.slash", "fx.muzzle",
+            "sightmask.1", "sightmask.2", "sightmask.3", "sightmask.4", "sightmask.5",
+            "building.face", "floor.slab",
+            "digit.0", "digit.1", "digit.2", "digit.3", "digit.4", "digit.5", "digit.6", "digit.7", "digit.8", "digit.9",
+            "elevator.frame", "elevator.door", "elevator.inside", "elevator.light", "elevator.survivors",
+            "info.panel.black", "info.panel.green", "info.face.locked", "info.face.open", "info.face.cleared", "info.face.none",
+            "key.mark.white", "key.mark.black", "lock.chain", "lock.chain_broken", "rank.panel", "panel.character", "icon.new",
+        });
+        return ids;
+    }
+
+    /// <summary>
+    /// Builds a model id as posable parts; false (and no model) for an id nobody built. Floor pieces and props come
+    /// back as a single root part.
+    /// </summary>
+    public static bool TryBuildModel(string id, out ModelParts model)
+    {
+        if (CharacterModels.TryBuild(id, out model) || CharacterModels.TryBuildZombie(id, out model)
+            || PropModels.TryBuild(id, out model) || SceneryModels.TryBuild(id, out model))
+            return true;
+        if (TryBuildFloorPiece(id, out var mesh, out var shading))
+        {
+            model = new ModelParts { Rig = Rig.Static, Shading = shading };
+            model.Parts[(int)Bone.Root] = mesh;
+            return true;
+        }
+        model = null!;
+        return false;
+    }
+
+    /// <summary>Builds the whole mesh of a model id at rest; false (and no mesh) for an id nobody built.</summary>
     public static bool TryBuild(string id, out MeshData mesh, out ModelShading shading)
+    {
+        if (TryBuildModel(id, out var model))
+        {
+            mesh = model.Merged();
+            shading = model.Shading;
+            return true;
+        }
+        mesh = new MeshData();
+        shading = ModelShading.Lit;
+        return false;
+    }
+
+    private static bool TryBuildFloorPiece(string id, out MeshData mesh, out ModelShading shading)
     {
         mesh = new MeshData();
         shading = ModelShading.Lit;
