@@ -57,7 +57,8 @@ public static class ParticleLooks
         t = Math.Clamp(t, 0f, 1f);
         if (!float.IsFinite(scale) || scale <= 0f) scale = 1f;
         var w = new Writer(output, scale, seed);
-        float fade = 1f - t;
+        // Full strength for most of the play, then a quick fade, so an effect reads while it lasts.
+        float fade = 1f - t * t * t;
         switch (kind)
         {
             case 52101: // rainbow hit: a ring of coloured glints bursting outwards
@@ -122,7 +123,7 @@ public static class ParticleLooks
                 for (int i = 0; i < 5; i++)
                 {
                     float a = MathF.Tau * (i / 5f + t);
-                    w.Add(SpriteShape.Glint, new Vector3(MathF.Sin(a) * 0.25f, 0.85f + 0.04f * MathF.Sin(a * 2f), MathF.Cos(a) * 0.25f), 0.16f, new Rgba(255, 230, 60, 255));
+                    w.Add(SpriteShape.Glint, new Vector3(MathF.Sin(a) * 0.28f, 0.85f + 0.04f * MathF.Sin(a * 2f), MathF.Cos(a) * 0.28f), 0.2f, new Rgba(255, 230, 60, 255));
                 }
                 break;
             case 52108: // cartoon gas: a big green cloud of fat puffs
@@ -140,7 +141,7 @@ public static class ParticleLooks
                 {
                     float k = (t + i / 6f) % 1f;
                     float a = i * 2.4f;
-                    w.Add(SpriteShape.Puff, new Vector3(MathF.Sin(a) * 0.18f, 0.45f + 0.4f * k, MathF.Cos(a) * 0.18f), 0.15f + 0.15f * k, new Rgba(130, 220, 80, A((1f - k) * 0.8f)));
+                    w.Add(SpriteShape.Puff, new Vector3(MathF.Sin(a) * 0.18f, 0.45f + 0.4f * k, MathF.Cos(a) * 0.18f), 0.2f + 0.2f * k, new Rgba(130, 220, 80, A((1f - k) * 0.9f)));
                 }
                 break;
             case 52110: // blood splatter: droplets fly out and land, a splash stays
@@ -173,7 +174,7 @@ public static class ParticleLooks
                 {
                     float wink = MathF.Max(0f, MathF.Sin((t * 3f + w.Rand(i)) * MathF.Tau));
                     var at = new Vector3((w.Rand(i + 11) - 0.5f) * 0.8f, 0.15f + 0.7f * w.Rand(i + 22), (w.Rand(i + 33) - 0.5f) * 0.8f);
-                    w.Add(SpriteShape.Glint, at, 0.08f + 0.14f * wink, new Rgba(255, 220, 90, A(0.3f + 0.7f * wink)));
+                    w.Add(SpriteShape.Glint, at, 0.1f + 0.16f * wink, new Rgba(255, 220, 90, A(0.3f + 0.7f * wink)));
                 }
                 break;
             case 52115: // chainsaw flames: orange sparks spraying forward
@@ -181,7 +182,7 @@ public static class ParticleLooks
                 {
                     float k = (t * 4f + w.Rand(i)) % 1f;
                     var d = new Vector3((w.Rand(i + 5) - 0.5f) * 0.8f, 0.3f + w.Rand(i + 6) * 0.5f, 1f);
-                    w.Add(SpriteShape.Glint, new Vector3(0f, 0.35f, 0.2f) + d * (0.5f * k), 0.09f * (1f - k) + 0.03f, new Rgba(255, (byte)(120 + 120 * (1f - k)), 30, A(1f - k)));
+                    w.Add(SpriteShape.Glint, new Vector3(0f, 0.35f, 0.2f) + d * (0.5f * k), 0.12f * (1f - k) + 0.05f, new Rgba(255, (byte)(120 + 120 * (1f - k)), 30, A(1f - k)));
                 }
                 w.Add(SpriteShape.Puff, new Vector3(0f, 0.35f, 0.25f), 0.3f, new Rgba(255, 140, 40, 160));
                 break;
@@ -189,7 +190,7 @@ public static class ParticleLooks
                 for (int i = 0; i < 5; i++)
                 {
                     float k = (t + i / 5f) % 1f;
-                    w.Add(SpriteShape.Puff, new Vector3((w.Rand(i) - 0.5f) * 0.25f, 0.05f + 0.12f * k, -0.15f - 0.35f * k), 0.12f + 0.22f * k, new Rgba(200, 180, 150, A((1f - k) * 0.8f)));
+                    w.Add(SpriteShape.Puff, new Vector3((w.Rand(i) - 0.5f) * 0.25f, 0.05f + 0.12f * k, -0.15f - 0.35f * k), 0.16f + 0.26f * k, new Rgba(205, 185, 150, A((1f - k) * 0.9f)));
                 }
                 break;
             case 52117: // muzzle flash: a bright star and a flare along +z
@@ -215,7 +216,7 @@ public static class ParticleLooks
                 {
                     var d = w.Dir(i);
                     float r = 1.2f * Ease(t);
-                    w.Add(SpriteShape.Glint, new Vector3(0f, 1.2f, 0f) + d * r - new Vector3(0f, 0.5f * t * t, 0f), 0.18f * fade + 0.04f, Hue((i * 0.137f + w.Rand(99)) % 1f, fade));
+                    w.Add(SpriteShape.Glint, new Vector3(0f, 1.2f, 0f) + d * r - new Vector3(0f, 0.5f * t * t, 0f), 0.2f * fade + 0.08f, Hue((i * 0.137f + w.Rand(99)) % 1f, fade));
                 }
                 w.Add(SpriteShape.Puff, new Vector3(0f, 1.2f, 0f), 0.8f * fade, new Rgba(255, 255, 220, A(fade * fade)));
                 break;
@@ -225,7 +226,7 @@ public static class ParticleLooks
                     float k = (t + w.Rand(i)) % 1f;
                     float sway = MathF.Sin((k * 3f + w.Rand(i + 3)) * MathF.Tau) * 0.2f;
                     var at = new Vector3((w.Rand(i + 10) - 0.5f) * 1.4f + sway, 1.3f * (1f - k), (w.Rand(i + 20) - 0.5f) * 1.4f);
-                    w.Add(SpriteShape.Cube, at, 0.06f, i % 3 == 0 ? new Rgba(255, 240, 245, 255) : new Rgba(255, 160, 200, 255), k * 9f + i);
+                    w.Add(SpriteShape.Cube, at, 0.1f, i % 3 == 0 ? new Rgba(255, 240, 245, 255) : new Rgba(255, 160, 200, 255), k * 9f + i);
                 }
                 break;
             case 52121: // robot boost: blue jet flames streaming back from the back
@@ -233,9 +234,9 @@ public static class ParticleLooks
                 {
                     float k = (t * 3f + i / 10f) % 1f;
                     float side = (i & 1) == 0 ? -0.1f : 0.1f;
-                    w.Add(SpriteShape.Puff, new Vector3(side, 0.3f - 0.1f * k, -0.15f - 0.5f * k), 0.22f * (1f - k) + 0.06f, k < 0.3f ? new Rgba(220, 240, 255, 255) : new Rgba(60, 140, 255, A(1f - k)));
+                    w.Add(SpriteShape.Puff, new Vector3(side, 0.3f - 0.1f * k, -0.15f - 0.5f * k), 0.26f * (1f - k) + 0.08f, k < 0.15f ? new Rgba(200, 230, 255, 255) : new Rgba(40, 120, 255, A(1f - k * 0.8f)));
                 }
-                w.Add(SpriteShape.Glint, new Vector3(0f, 0.3f, -0.18f), 0.25f, new Rgba(180, 220, 255, 230));
+                w.Add(SpriteShape.Glint, new Vector3(0f, 0.3f, -0.18f), 0.25f, new Rgba(120, 190, 255, 230));
                 break;
             case 52122: // man-of-skin boost: a pink aura swelling around the body
                 for (int i = 0; i < 10; i++)

@@ -131,8 +131,8 @@ public static class Posing
                 float beat = (t + phase) * 6f;
                 float hop = MathF.Abs(MathF.Sin(beat));
                 a.Lift = 0.2f * hop;
-                a.ArmLFwd = 150f + 25f * MathF.Sin(beat * 2f);
-                a.ArmRFwd = 150f - 25f * MathF.Sin(beat * 2f);
+                a.ArmLFwd = 165f + 15f * MathF.Sin(beat * 2f);
+                a.ArmRFwd = 165f - 15f * MathF.Sin(beat * 2f);
                 a.ArmLOut = a.ArmROut = 20f;
                 a.LegLFwd = a.LegRFwd = 0f;
                 a.Squash = 1f - 0.08f * (1f - hop);

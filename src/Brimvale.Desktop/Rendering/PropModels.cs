@@ -35,7 +35,7 @@ internal static class PropModels
             case "item.61116": FloatingSaber(p); return true;
             case "item.61117": AmmoBox(p.Root); return true;
             case "lockbox.normal": Cage(p.Root, C(0x8A8E96), C(0x5A5E66)); return true;
-            case "lockbox.premium": Cage(p.Root, Gold, C(0xC99B1E)); CharacterModels.Star(p.Root, new Vector3(0f, 0.5f, -0.43f), 0.12f, C(0xFFF2A0), -1f); return true;
+            case "lockbox.premium": Cage(p.Root, Gold, C(0xC99B1E)); Bx(p.Root, -0.16f, 0.52f, -0.45f, 0.16f, 0.8f, -0.43f, C(0xC99B1E)); CharacterModels.Star(p.Root, new Vector3(0f, 0.66f, -0.455f), 0.12f, C(0xFFF8D0), -1f); return true;
             case "lockbox.season": SeasonBox(p.Root); return true;
             case "fx.slash": Slash(p); return true;
             case "fx.muzzle": Muzzle(p); return true;
@@ -168,7 +168,16 @@ internal static class PropModels
     {
         const float h = 0.9f, r = 0.42f;
         Bx(m, -r, 0f, -r, r, 0.05f, r, frame);
-        Bx(m, -r, h - 0.05f, -r, r, h, r, frame, bars);
+        // An open roof frame with bars across, so the figure inside still shows from above.
+        Bx(m, -r, h - 0.05f, -r, r, h, -r + 0.06f, frame, bars);
+        Bx(m, -r, h - 0.05f, r - 0.06f, r, h, r, frame, bars);
+        Bx(m, -r, h - 0.05f, -r, -r + 0.06f, h, r, frame, bars);
+        Bx(m, r - 0.06f, h - 0.05f, -r, r, h, r, frame, bars);
+        for (int i = 1; i < 5; i++)
+        {
+            float t = -r + i * (2f * r / 5f);
+            Bx(m, t - 0.012f, h - 0.04f, -r, t + 0.012f, h - 0.01f, r, bars);
+        }
         for (int i = 0; i < 4; i++)
         {
             float x = (i & 1) == 0 ? -r : r - 0.06f, z = (i & 2) == 0 ? -r : r - 0.06f;

@@ -233,7 +233,8 @@ internal sealed class SceneRenderer : IDisposable
                 switch (sp.Shape)
                 {
                     case SpriteShape.Puff: Raylib.DrawBillboard(view, _puff, RaylibSpace.Point(at), sp.Size, colour); break;
-                    case SpriteShape.Glint: Raylib.DrawBillboard(view, _glint, RaylibSpace.Point(at), sp.Size, colour); break;
+                    // The glint's rays are thin: drawn larger than a puff of the same size so both read alike.
+                    case SpriteShape.Glint: Raylib.DrawBillboard(view, _glint, RaylibSpace.Point(at), sp.Size * 1.8f, colour); break;
                     case SpriteShape.Cube: DrawSpinningCube(at, sp.Size, sp.Spin, colour); break;
                     case SpriteShape.Decal: DrawDecal(at, rotation, sp.Size, sp.Stretch, colour); break;
                 }

@@ -20,7 +20,7 @@ internal static class SceneryModels
         model = p;
         if (id.Length == 7 && id.StartsWith("digit.", StringComparison.Ordinal) && id[6] >= '0' && id[6] <= '9')
         {
-            Digit(p.Root, id[6] - '0');
+            Digit(p.Root, p.Part(Bone.Glow), id[6] - '0');
             return true;
         }
         switch (id)
@@ -98,7 +98,7 @@ internal static class SceneryModels
     private static readonly byte[] Segments = { 0x3F, 0x06, 0x5B, 0x4F, 0x66, 0x6D, 0x7D, 0x07, 0x7F, 0x6F };
 
     /// <summary>A chunky digit 0.4 wide and 0.6 tall centred on its origin: white segments over a dark outline.</summary>
-    private static void Digit(MeshData m, int d)
+    private static void Digit(MeshData outline, MeshData face, int d)
     {
         const float w = 0.2f, h = 0.3f, s = 0.09f, o = 0.03f;
         int bits = Segments[d];
@@ -107,6 +107,8 @@ internal static class SceneryModels
             float grow = pass == 0 ? o : 0f;
             float z0 = pass == 0 ? -0.05f : -0.09f, z1 = pass == 0 ? 0.04f : 0f;
             var c = pass == 0 ? Ink : White;
+            // The white face shines on its own so the number stays pure white whatever side the light comes from.
+            var m = pass == 0 ? outline : face;
             Rgba? top = pass == 0 ? null : C(0xFFFFFF);
             if ((bits & 1) != 0) Bx(m, -w - grow, h - s - grow, z0, w + grow, h + grow, z1, c, top);
             if ((bits & 2) != 0) Bx(m, w - s - grow, -grow, z0, w + grow, h + grow, z1, c, top);
