@@ -37,14 +37,14 @@ public static class Gallery
     private static void Characters(World world, int first, int last, bool survivors)
     {
         var root = world.CreateObject("Gallery");
-        Floor(world, root, -1, 5, -2, 7);
-        const float dx = 1.1f, dz = 1.3f;
+        Floor(world, root, -1, 5, -5, 7);
+        const float dx = 1.1f, dz = 1.5f;
         int n = 0;
         for (int code = first; code <= last; code++, n++)
         {
             int col = n % 4, row = n / 4;
             string pose = CharacterPoses[(code - 50101) % CharacterPoses.Length];
-            var at = new Vector3(col * dx, 0f, 6f - row * dz);
+            var at = new Vector3(col * dx, 0f, 6.5f - row * dz);
             var go = Model(world, root, "char." + code, at, 180f, pose, 0.23f + n * 0.11f);
             go.GetComponent<MeshRenderer>()!.ShadowRadius = 0.3f;
             if (pose == "run_weapon") Weapon(world, go, code switch { 50108 => "weapon.chainsaw", 50134 => "weapon.shotgun", 50138 => "weapon.katana", 50132 => "weapon.beamsaber", _ => (n & 1) == 0 ? "weapon.axe" : "weapon.bat" });
@@ -55,13 +55,13 @@ public static class Gallery
             string[] survivorPoses = { "idle", "rescue", "run", "die", "fail", "floorclear" };
             for (int i = 0; i < 6; i++)
             {
-                var at = new Vector3((i % 3) * 1.4f + 0.6f, 0f, -0.6f - (i / 3) * dz);
+                var at = new Vector3((i % 3) * 1.4f + 0.3f, 0f, -1f - (i / 3) * dz);
                 var go = Model(world, root, "survivor." + (50500 + i), at, 180f, survivorPoses[i], 1.2f + i * 0.2f);
                 go.GetComponent<MeshRenderer>()!.ShadowRadius = 0.3f;
                 Label(world, root, (50500 + i) + " " + survivorPoses[i], at + new Vector3(0f, 0.02f, -0.5f));
             }
         }
-        GalleryCamera(world, new Vector3(1.65f, 0f, survivors ? 2.3f : 3.4f), 35f, survivors ? 4.6f : 4.2f);
+        GalleryCamera(world, new Vector3(1.65f, 0f, survivors ? 1.6f : 3.4f), 35f, survivors ? 4.9f : 4.4f);
     }
 
     private static void Monsters(World world)

@@ -85,7 +85,7 @@ public static class ParticleLooks
                 {
                     float a = MathF.Tau * i / 9f + w.Rand(i) * 0.5f;
                     float r = 0.1f + 0.6f * Ease(t) * (0.6f + 0.4f * w.Rand(i + 20));
-                    w.Add(SpriteShape.Puff, new Vector3(MathF.Sin(a) * r, 0.08f + 0.05f * t, MathF.Cos(a) * r), 0.45f + 0.3f * t, new Rgba(170, 168, 160, A(fade * 0.75f)));
+                    w.Add(SpriteShape.Puff, new Vector3(MathF.Sin(a) * r, 0.08f + 0.05f * t, MathF.Cos(a) * r), 0.5f + 0.3f * t, new Rgba(120, 118, 114, A(fade * 0.85f)));
                 }
                 break;
             case 52104: // blue icy air: pale blue mist with ice glints drifting up
@@ -141,7 +141,7 @@ public static class ParticleLooks
                 {
                     float k = (t + i / 6f) % 1f;
                     float a = i * 2.4f;
-                    w.Add(SpriteShape.Puff, new Vector3(MathF.Sin(a) * 0.18f, 0.45f + 0.4f * k, MathF.Cos(a) * 0.18f), 0.2f + 0.2f * k, new Rgba(130, 220, 80, A((1f - k) * 0.9f)));
+                    w.Add(SpriteShape.Puff, new Vector3(MathF.Sin(a) * 0.18f, 0.45f + 0.4f * k, MathF.Cos(a) * 0.18f), 0.22f + 0.2f * k, new Rgba(110, 210, 60, A(1f - k * k)));
                 }
                 break;
             case 52110: // blood splatter: droplets fly out and land, a splash stays
@@ -190,7 +190,7 @@ public static class ParticleLooks
                 for (int i = 0; i < 5; i++)
                 {
                     float k = (t + i / 5f) % 1f;
-                    w.Add(SpriteShape.Puff, new Vector3((w.Rand(i) - 0.5f) * 0.25f, 0.05f + 0.12f * k, -0.15f - 0.35f * k), 0.16f + 0.26f * k, new Rgba(205, 185, 150, A((1f - k) * 0.9f)));
+                    w.Add(SpriteShape.Puff, new Vector3((w.Rand(i) - 0.5f) * 0.25f, 0.05f + 0.12f * k, -0.15f - 0.35f * k), 0.16f + 0.26f * k, new Rgba(165, 145, 115, A(1f - k * k)));
                 }
                 break;
             case 52117: // muzzle flash: a bright star and a flare along +z

@@ -35,7 +35,7 @@ internal static class PropModels
             case "item.61116": FloatingSaber(p); return true;
             case "item.61117": AmmoBox(p.Root); return true;
             case "lockbox.normal": Cage(p.Root, C(0x8A8E96), C(0x5A5E66)); return true;
-            case "lockbox.premium": Cage(p.Root, Gold, C(0xC99B1E)); Bx(p.Root, -0.16f, 0.52f, -0.45f, 0.16f, 0.8f, -0.43f, C(0xC99B1E)); CharacterModels.Star(p.Root, new Vector3(0f, 0.66f, -0.455f), 0.12f, C(0xFFF8D0), -1f); return true;
+            case "lockbox.premium": Cage(p.Root, Gold, C(0xC99B1E)); StarPlaques(p.Root); return true;
             case "lockbox.season": SeasonBox(p.Root); return true;
             case "fx.slash": Slash(p); return true;
             case "fx.muzzle": Muzzle(p); return true;
@@ -192,6 +192,15 @@ internal static class PropModels
             Bx(m, r - 0.024f, 0.05f, t - 0.012f, r, h - 0.05f, t + 0.012f, bars);
         }
         Bx(m, -r, 0.44f, -r - 0.01f, r, 0.48f, -r + 0.03f, frame);
+    }
+
+    /// <summary>A star plaque on the front and the back, so it shows whichever way the box is turned.</summary>
+    private static void StarPlaques(MeshData m)
+    {
+        Bx(m, -0.16f, 0.52f, -0.45f, 0.16f, 0.8f, -0.43f, C(0xC99B1E));
+        CharacterModels.Star(m, new Vector3(0f, 0.66f, -0.455f), 0.12f, C(0xFFF8D0), -1f);
+        Bx(m, -0.16f, 0.52f, 0.43f, 0.16f, 0.8f, 0.45f, C(0xC99B1E));
+        CharacterModels.Star(m, new Vector3(0f, 0.66f, 0.455f), 0.12f, C(0xFFF8D0), 1f);
     }
 
     private static void SeasonBox(MeshData m)
