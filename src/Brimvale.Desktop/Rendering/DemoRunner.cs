@@ -13,30 +13,14 @@ public static class DemoRunner
     /// </summary>
     public static ScreenshotInfo Run(string screenshotPath, int frames = 30, bool blur = false, bool motionBlur = false)
     {
-        var bank = new ClipBank();
-        bank.Register("test.tone", TestTone.Sine(440f, 0.2f, 0.3f));
-        using var audio = RaylibAudioDevice.Create(bank);
-        var headless = PlatformServices.CreateHeadless();
-        var platform = new PlatformServices
-        {
-            TextResources = headless.TextResources,
-            DataFolder = headless.DataFolder,
-            Device = headless.Device,
-            Reachability = headless.Reachability,
-            UrlOpener = headless.UrlOpener,
-            Audio = audio,
-            Purchases = headless.Purchases,
-            RewardedVideo = headless.RewardedVideo,
-            Notifications = headless.Notifications,
-        };
-        var world = new World(new WorldOptions { Platform = platform });
-        world.Log = Console.Error.WriteLine;
+        using var session = new Session();
+        var world = session.World;
         using var window = new DesktopWindow(world);
         DemoScene.Build(world, blur);
         var camera = world.Find("Main Camera")!.GetComponent<Brimvale.Engine.Camera>()!;
         camera.MotionBlurEnabled = motionBlur;
         var hero = world.Find("char.demo")!.Transform;
-        audio.PlayOneShot(0, "test.tone", 0.5f);
+        session.Audio.PlayOneShot(0, "test.tone", 0.5f);
         for (int i = 0; (frames <= 0 || i < frames) && !window.ShouldClose; i++)
         {
             window.SampleInput();
@@ -46,5 +30,56 @@ public static class DemoRunner
             window.Draw();
         }
         return window.SaveScreenshot(screenshotPath);
+    }
+
+    /// <summary>
+    /// Opens the window on one page of the model gallery (see <see cref="Gallery.Pages"/>), steps it
+    /// <paramref name="frames"/> frames so every effect is half-way through its play, and saves the last frame.
+    /// </summary>
+    public static ScreenshotInfo RunGallery(string page, string screenshotPath, int frames = 30)
+    {
+        using var session = new Session();
+        var world = session.World;
+        using var window = new DesktopWindow(world);
+        frames = Math.Max(1, frames);
+        Gallery.Build(world, page, frames * HeadlessHost.FrameSeconds);
+        for (int i = 0; i < frames && !window.ShouldClose; i++)
+        {
+            window.SampleInput();
+            world.Step(HeadlessHost.FrameSeconds);
+            window.Draw();
+        }
+        return window.SaveScreenshot(screenshotPath);
+    }
+
+    /// <summary>A world on the headless services with a real audio device, as the demo windows use.</summary>
+    private sealed class Session : IDisposable
+    {
+        public Session()
+        {
+            var bank = new ClipBank();
+            bank.Register("test.tone", TestTone.Sine(440f, 0.2f, 0.3f));
+            Audio = RaylibAudioDevice.Create(bank);
+            var headless = PlatformServices.CreateHeadless();
+            var platform = new PlatformServices
+            {
+                TextResources = headless.TextResources,
+                DataFolder = headless.DataFolder,
+                Device = headless.Device,
+                Reachability = headless.Reachability,
+                UrlOpener = headless.UrlOpener,
+                Audio = Audio,
+                Purchases = headless.Purchases,
+                RewardedVideo = headless.RewardedVideo,
+                Notifications = headless.Notifications,
+            };
+            World = new World(new WorldOptions { Platform = platform });
+            World.Log = Console.Error.WriteLine;
+        }
+
+        public World World { get; }
+        public RaylibAudioDevice Audio { get; }
+
+        public void Dispose() => Audio.Dispose();
     }
 }

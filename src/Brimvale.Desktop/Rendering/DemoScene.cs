@@ -16,6 +16,13 @@ public static class DemoScene
 
     public static void Build(World world, bool blur = false)
     {
+        var room = BuildRoomOnly(world);
+        PopulateDemo(world, room, blur);
+    }
+
+    /// <summary>The furnished room alone: floor, walls, furniture and the exit door, nobody in it.</summary>
+    public static GameObject BuildRoomOnly(World world)
+    {
         var room = world.CreateObject("DemoRoom");
         for (int z = 0; z < Depth; z++)
         {
@@ -55,10 +62,15 @@ public static class DemoScene
         leaf.Transform.Rotation = MathEx.Yaw(-70f);
         var lamp = Place(world, room, "door.light", 2, Depth);
         lamp.Transform.Position = new Vector3(2f, 1.25f, Depth - 0.15f);
+        return room;
+    }
 
-        var hero = Place(world, room, "char.demo", 2, 2);
+    private static void PopulateDemo(World world, GameObject room, bool blur)
+    {
+        var hero = Place(world, room, "char.50101", 2, 2);
+        hero.Name = "char.demo";
         hero.GetComponent<MeshRenderer>()!.ShadowRadius = 0.35f;
-        var grey = Place(world, room, "char.demo_locked", 3, 1);
+        var grey = Place(world, room, "char.50112", 3, 1);
         var greyRenderer = grey.GetComponent<MeshRenderer>()!;
         greyRenderer.ShadowRadius = 0.35f;
         greyRenderer.Look = MeshLook.Grey;
@@ -67,7 +79,7 @@ public static class DemoScene
         var puff = world.CreateObject("Puff", room.Transform);
         puff.Transform.Position = new Vector3(3f, 0.2f, 3f);
         var effect = puff.AddComponent<ParticleEffect>();
-        effect.Kind = 1;
+        effect.Kind = 52111;
         effect.Loop = true;
         effect.Duration = 2f;
 

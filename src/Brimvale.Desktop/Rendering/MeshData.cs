@@ -58,6 +58,30 @@ public sealed class MeshData
     }
 
     /// <summary>
+    /// Copies another model in, carried through <paramref name="transform"/> (rotation, uniform scale and offset)
+    /// with its colours scaled by <paramref name="shade"/>: how the lying dead and held props reuse a built shape.
+    /// </summary>
+    public void Append(MeshData other, Matrix4x4 transform, float shade = 1f)
+    {
+        int first = VertexCount;
+        for (int i = 0; i < other.VertexCount; i++)
+        {
+            var n = Vector3.TransformNormal(other.Normals[i], transform);
+            n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+            var c = other.Colors[i];
+            AddVertex(Vector3.Transform(other.Positions[i], transform), n, shade == 1f ? c : c.Shade(shade));
+        }
+        // A mirroring transform would turn every face inside out; keep the faces looking along their normals.
+        bool flip = transform.GetDeterminant() < 0f;
+        for (int i = 0; i < other.Indices.Count; i += 3)
+        {
+            Indices.Add((ushort)(first + other.Indices[i]));
+            Indices.Add((ushort)(first + other.Indices[flip ? i + 2 : i + 1]));
+            Indices.Add((ushort)(first + other.Indices[flip ? i + 1 : i + 2]));
+        }
+    }
+
+    /// <summary>
     /// Flattens the model for the GPU in raylib's right-handed space: every z is negated (positions and normals)
     /// and the index order is kept, which the mirror turns into counter-clockwise front faces.
     /// </summary>

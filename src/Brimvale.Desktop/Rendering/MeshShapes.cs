@@ -112,4 +112,68 @@ public static class MeshShapes
             m.AddTriangle(i0, j1, j0);
         }
     }
+
+    /// <summary>A box of the given half size turned by <paramref name="rotation"/> about its centre.</summary>
+    public static void OrientedBox(MeshData m, Vector3 centre, Vector3 half, Quaternion rotation, Rgba color, Rgba? top = null)
+    {
+        var local = new MeshData();
+        Box(local, -half, half, color, top);
+        m.Append(local, Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre));
+    }
+
+    /// <summary>A pointed cone (a pyramid with few segments) from its base centre towards <paramref name="tip"/>.</summary>
+    public static void Cone(MeshData m, Vector3 baseCentre, Vector3 tip, float radius, int segments, Rgba color)
+    {
+        segments = Math.Max(3, segments);
+        var axis = tip - baseCentre;
+        float length = axis.Length();
+        if (length < 1e-5f) return;
+        var dir = axis / length;
+        var side = MathF.Abs(dir.Y) < 0.9f ? Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitY)) : Vector3.UnitX;
+        var other = Vector3.Cross(dir, side);
+        int baseC = m.AddVertex(baseCentre, -dir, color.Shade(0.7f));
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = MathF.Tau * i / segments, a1 = MathF.Tau * (i + 1) / segments;
+            var d0 = side * MathF.Cos(a0) + other * MathF.Sin(a0);
+            var d1 = side * MathF.Cos(a1) + other * MathF.Sin(a1);
+            var p0 = baseCentre + d0 * radius;
+            var p1 = baseCentre + d1 * radius;
+            var n = Vector3.Normalize(Vector3.Normalize(d0 + d1) * length + dir * radius);
+            int a = m.AddVertex(p0, n, color), b = m.AddVertex(p1, n, color), c = m.AddVertex(tip, n, color);
+            m.AddTriangle(a, b, c);
+            int b0 = m.AddVertex(p0, -dir, color.Shade(0.7f)), b1 = m.AddVertex(p1, -dir, color.Shade(0.7f));
+            m.AddTriangle(baseC, b0, b1);
+        }
+    }
+
+    /// <summary>A flat ring of box segments lying in the plane across <paramref name="axis"/> (halos, rims, chains).</summary>
+    public static void Ring(MeshData m, Vector3 centre, Vector3 axis, float radius, float thickness, int segments, Rgba color)
+    {
+        axis = Vector3.Normalize(axis);
+        var toAxis = RotationFromUp(axis);
+        float chord = MathF.Tau * radius / segments * 0.6f;
+        for (int i = 0; i < segments; i++)
+        {
+            float a = MathF.Tau * (i + 0.5f) / segments;
+            var rot = toAxis * Quaternion.CreateFromAxisAngle(Vector3.UnitY, a);
+            var at = centre + Vector3.Transform(new Vector3(0f, 0f, radius), rot);
+            OrientedBox(m, at, new Vector3(chord, thickness * 0.5f, thickness * 0.5f), rot, color);
+        }
+    }
+
+    /// <summary>The rotation that carries +y onto <paramref name="direction"/>.</summary>
+    public static Quaternion RotationFromUp(Vector3 direction)
+    {
+        direction = Vector3.Normalize(direction);
+        float d = Vector3.Dot(Vector3.UnitY, direction);
+        if (d > 0.9999f) return Quaternion.Identity;
+        if (d < -0.9999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, direction));
+        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(d));
+    }
+
+    /// <summary>A flat panel facing −z (towards the play camera and the elevator screen's camera).</summary>
+    public static void FrontPanel(MeshData m, float x0, float y0, float x1, float y1, float z, Rgba color) =>
+        m.AddQuad(new(x0, y0, z), new(x1, y0, z), new(x1, y1, z), new(x0, y1, z), -Vector3.UnitZ, color);
 }

@@ -33,18 +33,20 @@ public static class ModelCatalog
     private static readonly Rgba FloorWood = Rgba.FromHex(0xC9A27C);
     private static readonly Rgba FloorInlay = Rgba.FromHex(0xDDBC95);
     private static readonly Rgba WallPaint = Rgba.FromHex(0xECE6DA);
-    private static readonly Rgba WallCap = Rgba.FromHex(0x857F8C);
+    private static readonly Rgba WallCap = Rgba.FromHex(0x5E5866);
+    private static readonly Rgba CapLip = Rgba.FromHex(0xB4ADB8);
+    private static readonly Rgba FootRim = Rgba.FromHex(0x5A4436);
     private static readonly Rgba Skirting = Rgba.FromHex(0x8C8176);
     private static readonly Rgba Pilaster = Rgba.FromHex(0xD9D1C3);
     private static readonly Rgba Glass = Rgba.FromHex(0x7DB6E8);
     private static readonly Rgba WindowFrame = Rgba.FromHex(0xF7F7F4);
-    private static readonly Rgba Fabric = Rgba.FromHex(0x4A78BE);
+    private static readonly Rgba Fabric = Rgba.FromHex(0x3A64AE);
     private static readonly Rgba Cushion = Rgba.FromHex(0x6993D4);
-    private static readonly Rgba DeskWood = Rgba.FromHex(0x8E5D3E);
+    private static readonly Rgba DeskWood = Rgba.FromHex(0x84512F);
     private static readonly Rgba Metal = Rgba.FromHex(0x3B3C40);
     private static readonly Rgba Screen = Rgba.FromHex(0x58C6F5);
     private static readonly Rgba Paper = Rgba.FromHex(0xF1F0E8);
-    private static readonly Rgba Cardboard = Rgba.FromHex(0xB38A52);
+    private static readonly Rgba Cardboard = Rgba.FromHex(0xA8763A);
     private static readonly Rgba Scrap = Rgba.FromHex(0x8D8E98);
     private static readonly Rgba DoorFrame = Rgba.FromHex(0x585D66);
     private static readonly Rgba DoorWood = Rgba.FromHex(0xA46C42);
@@ -67,8 +69,69 @@ public static class ModelCatalog
         FallbackId, ShadowId,
     };
 
-    /// <summary>Builds the mesh of a model id; false (and no mesh) for an id nobody built.</summary>
+    /// <summary>Every id of the figures, props, effects and scenery, in a stable order (the gallery walks it).</summary>
+    public static IReadOnlyList<string> AllModelIds { get; } = ListModelIds();
+
+    private static List<string> ListModelIds()
+    {
+        var ids = new List<string>(KnownIds);
+        for (int c = CharacterModels.FirstCharacter; c <= CharacterModels.LastCharacter; c++) ids.Add("char." + c);
+        for (int c = CharacterModels.FirstSurvivor; c <= CharacterModels.LastSurvivor; c++) ids.Add("survivor." + c);
+        for (int c = CharacterModels.FirstZombie; c <= CharacterModels.LastZombie; c++)
+        {
+            ids.Add("zombie." + c);
+            ids.Add("zombie." + c + ".dead");
+        }
+        ids.Add("zombie.head");
+        for (int c = 61110; c <= 61117; c++) ids.Add("item." + c);
+        ids.AddRange(new[]
+        {
+            "weapon.axe", "weapon.bat", "weapon.katana", "weapon.chainsaw", "weapon.beamsaber", "weapon.shotgun",
+            "lockbox.normal", "lockbox.premium", "lockbox.season", "fx.slash", "fx.muzzle",
+            "sightmask.1", "sightmask.2", "sightmask.3", "sightmask.4", "sightmask.5",
+            "building.face", "floor.slab",
+            "digit.0", "digit.1", "digit.2", "digit.3", "digit.4", "digit.5", "digit.6", "digit.7", "digit.8", "digit.9",
+            "elevator.frame", "elevator.door", "elevator.inside", "elevator.light", "elevator.survivors",
+            "info.panel.black", "info.panel.green", "info.face.locked", "info.face.open", "info.face.cleared", "info.face.none",
+            "key.mark.white", "key.mark.black", "lock.chain", "lock.chain_broken", "rank.panel", "panel.character", "icon.new",
+        });
+        return ids;
+    }
+
+    /// <summary>
+    /// Builds a model id as posable parts; false (and no model) for an id nobody built. Floor pieces and props come
+    /// back as a single root part.
+    /// </summary>
+    public static bool TryBuildModel(string id, out ModelParts model)
+    {
+        if (CharacterModels.TryBuild(id, out model) || CharacterModels.TryBuildZombie(id, out model)
+            || PropModels.TryBuild(id, out model) || SceneryModels.TryBuild(id, out model))
+            return true;
+        if (TryBuildFloorPiece(id, out var mesh, out var shading))
+        {
+            model = new ModelParts { Rig = Rig.Static, Shading = shading };
+            model.Parts[(int)Bone.Root] = mesh;
+            return true;
+        }
+        model = null!;
+        return false;
+    }
+
+    /// <summary>Builds the whole mesh of a model id at rest; false (and no mesh) for an id nobody built.</summary>
     public static bool TryBuild(string id, out MeshData mesh, out ModelShading shading)
+    {
+        if (TryBuildModel(id, out var model))
+        {
+            mesh = model.Merged();
+            shading = model.Shading;
+            return true;
+        }
+        mesh = new MeshData();
+        shading = ModelShading.Lit;
+        return false;
+    }
+
+    private static bool TryBuildFloorPiece(string id, out MeshData mesh, out ModelShading shading)
     {
         mesh = new MeshData();
         shading = ModelShading.Lit;
@@ -89,10 +152,10 @@ public static class ModelCatalog
             case "wall.square_right_up": Wall(mesh, TallWall); Column(mesh, -1, TallWall); break;
             case "wall.square_left_down": Wall(mesh, LowWall); Column(mesh, 1, LowWall); break;
             case "wall.square_right_down": Wall(mesh, LowWall); Column(mesh, -1, LowWall); break;
-            case "barrier.couch_1x1": Couch(mesh); break;
-            case "barrier.desk_1x2": Desk(mesh); break;
-            case "barrier.scraps_01": ScrapsBoxes(mesh); break;
-            case "barrier.scraps_02": ScrapsMetal(mesh); break;
+            case "barrier.couch_1x1": FootShadow(mesh, -0.48f, -0.42f, 0.48f, 0.42f); Couch(mesh); break;
+            case "barrier.desk_1x2": FootShadow(mesh, -0.48f, -0.43f, 1.48f, 0.43f); Desk(mesh); break;
+            case "barrier.scraps_01": FootShadow(mesh, -0.44f, -0.44f, 0.44f, 0.44f); ScrapsBoxes(mesh); break;
+            case "barrier.scraps_02": FootShadow(mesh, -0.46f, -0.4f, 0.46f, 0.42f); ScrapsMetal(mesh); break;
             case "door.frame": DoorFrameModel(mesh); break;
             case "door.leaf": DoorLeaf(mesh); break;
             case "door.light": DoorLight(mesh); shading = ModelShading.Emissive; break;
@@ -123,11 +186,21 @@ public static class ModelCatalog
 
     private static void Wall(MeshData m, float height)
     {
+        // Seen from the play camera a wall is mostly its top and its front (−z) face: a dark cap with a light lip
+        // along the front edge says "top", a shadow line under it and a darker dado band say "face".
         const float cap = 0.07f;
         MeshShapes.Box(m, new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, height - cap, 0.5f), WallPaint);
-        MeshShapes.Box(m, new Vector3(-0.5f, height - cap, -0.5f), new Vector3(0.5f, height, 0.5f), WallCap);
+        MeshShapes.Box(m, new Vector3(-0.5f, height - cap, -0.5f), new Vector3(0.5f, height, 0.5f), WallCap.Shade(0.85f), WallCap);
+        MeshShapes.Box(m, new Vector3(-0.5f, height - 0.012f, -0.512f), new Vector3(0.5f, height + 0.004f, -0.47f), CapLip);
+        MeshShapes.Box(m, new Vector3(-0.5f, height - cap - 0.025f, -0.506f), new Vector3(0.5f, height - cap, -0.5f), WallPaint.Shade(0.72f));
+        if (height > 0.6f)
+            MeshShapes.Box(m, new Vector3(-0.5f, 0.07f, -0.505f), new Vector3(0.5f, 0.42f, -0.5f), WallPaint.Shade(0.86f));
         MeshShapes.Box(m, new Vector3(-0.51f, 0f, -0.51f), new Vector3(0.51f, 0.07f, 0.51f), Skirting);
     }
+
+    /// <summary>A dark rim on the floor around a piece of furniture, so it stands out from the boards.</summary>
+    private static void FootShadow(MeshData m, float x0, float z0, float x1, float z1) =>
+        MeshShapes.Box(m, new Vector3(x0, 0f, z0), new Vector3(x1, 0.012f, z1), FootRim);
 
     private static void ChairRail(MeshData m) =>
         MeshShapes.Box(m, new Vector3(-0.5f, 0.42f, -0.515f), new Vector3(0.5f, 0.47f, -0.5f), Pilaster.Shade(0.9f));

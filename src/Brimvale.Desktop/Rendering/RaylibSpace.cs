@@ -27,6 +27,13 @@ public static class RaylibSpace
         return Matrix4x4.Transpose(Mirror * engine * Mirror);
     }
 
+    /// <summary>The raylib model matrix of an engine-space matrix (row vectors, as System.Numerics builds them).</summary>
+    public static Matrix4x4 FromEngine(Matrix4x4 engine) => Matrix4x4.Transpose(Mirror * engine * Mirror);
+
+    /// <summary>The engine-space matrix of a transform: scale, then rotation, then translation.</summary>
+    public static Matrix4x4 EngineMatrix(Vector3 position, Quaternion rotation, Vector3 scale) =>
+        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+
     /// <summary>A point (in raylib space) carried through a matrix built by <see cref="ModelMatrix"/>.</summary>
     public static Vector3 Apply(Matrix4x4 raylibMatrix, Vector3 raylibPoint) =>
         Vector3.Transform(raylibPoint, Matrix4x4.Transpose(raylibMatrix));

@@ -22,8 +22,16 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Shader _lit;
     private readonly int _locGrey, _locUnlit;
     private Material _material;
-    private readonly Texture2D _puff;
+    private readonly Texture2D _puff, _glint;
     private float _grey = -1f, _unlit = -1f;
+
+    // Per-frame scratch, made once: the bone matrices of the figure being drawn, the models drawn after the
+    // solids, and the sprites of the effect being drawn.
+    private readonly Matrix4x4[] _bones = new Matrix4x4[ModelParts.BoneCount];
+    private readonly Matrix4x4[] _holderBones = new Matrix4x4[ModelParts.BoneCount];
+    private readonly List<MeshRenderer> _transparent = new(64);
+    private readonly List<MeshRenderer> _overlays = new(8);
+    private readonly ParticleSprite[] _sprites = new ParticleSprite[ParticleLooks.MaxSprites];
 
     public SceneRenderer(ModelLibrary models, FontSet fonts, TextCache texts)
     {
@@ -42,6 +50,29 @@ internal sealed class SceneRenderer : IDisposable
         _puff = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(_puff, TextureFilter.Bilinear);
+        _glint = MakeGlint();
+    }
+
+    /// <summary>A four-pointed white star with a soft core, the texture of sparkles and sparks.</summary>
+    private static Texture2D MakeGlint()
+    {
+        const int size = 64;
+        var image = Raylib.GenImageColor(size, size, new RlColor(255, 255, 255, 0));
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = MathF.Abs((x + 0.5f) / size * 2f - 1f), dy = MathF.Abs((y + 0.5f) / size * 2f - 1f);
+                float core = MathF.Exp(-(dx * dx + dy * dy) * 14f);
+                float rays = MathF.Exp(-dx * 22f) * (1f - dy) + MathF.Exp(-dy * 22f) * (1f - dx);
+                float a = Math.Clamp(core + rays, 0f, 1f);
+                Raylib.ImageDrawPixel(ref image, x, y, new RlColor((byte)255, (byte)255, (byte)255, (byte)(a * 255f)));
+            }
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 
     public void Draw(EngineCamera camera, SceneRegistry scene, int width, int height)
@@ -51,15 +82,17 @@ internal sealed class SceneRenderer : IDisposable
         int mask = camera.CullingMask;
 
         Raylib.BeginMode3D(view);
+        _transparent.Clear();
+        _overlays.Clear();
         var renderers = scene.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.IsVisible || (mask & (1 << (r.GameObject.Layer & 31))) == 0 || r.ModelId.Length == 0) continue;
             var entry = _models.Get(r.ModelId);
-            var rt = r.Transform;
-            SetLook(r.Look == MeshLook.Grey ? 1f : 0f, entry.Shading == ModelShading.Emissive ? 1f : 0f);
-            DrawMesh(entry.Mesh, RaylibSpace.ModelMatrix(rt.Position, rt.Rotation, rt.LossyScale), r.Tint.ToRaylib());
+            if (entry.Layer == ModelLayer.Transparent) _transparent.Add(r);
+            else if (entry.Layer == ModelLayer.Overlay) _overlays.Add(r);
+            else DrawModel(entry, r);
         }
 
         // Shadows go down after every solid so they blend over the floor without writing depth for each other.
@@ -74,12 +107,74 @@ internal sealed class SceneRenderer : IDisposable
             var m = RaylibSpace.ModelMatrix(new Vector3(p.X, p.Y + 0.01f, p.Z), Quaternion.Identity, new Vector3(r.ShadowRadius, 1f, r.ShadowRadius));
             DrawMesh(shadow.Mesh, m, new RlColor(255, 255, 255, 255));
         }
+        for (int i = 0; i < _transparent.Count; i++) DrawModel(_models.Get(_transparent[i].ModelId), _transparent[i]);
         DrawParticles(view, scene.Particles, mask);
         Rlgl.DrawRenderBatchActive();
+
+        // The sight vignette covers whatever stands outside its hole, walls included, so it ignores depth.
+        if (_overlays.Count > 0)
+        {
+            Rlgl.DisableDepthTest();
+            for (int i = 0; i < _overlays.Count; i++) DrawModel(_models.Get(_overlays[i].ModelId), _overlays[i]);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+        }
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
 
         DrawTexts(camera, view, scene.Texts, mask, width, height);
+    }
+
+    /// <summary>Draws every part of a model, posed from the renderer's clip when the model has a skeleton.</summary>
+    private void DrawModel(ModelLibrary.Entry entry, MeshRenderer r)
+    {
+        var rt = r.Transform;
+        var world = HeldWeapon(r, out var inHand) ? inHand : RaylibSpace.EngineMatrix(rt.Position, rt.Rotation, rt.LossyScale);
+        float grey = r.Look == MeshLook.Grey ? 1f : 0f;
+        var tint = r.Tint.ToRaylib();
+        if (entry.Rig == Rig.Static)
+        {
+            var m = RaylibSpace.FromEngine(world);
+            SetLook(grey, entry.Shading == ModelShading.Emissive ? 1f : 0f);
+            DrawMesh(entry.Mesh, m, tint);
+            if (entry.HasPart(Bone.Glow))
+            {
+                SetLook(grey, 1f);
+                DrawMesh(entry.PartMesh(Bone.Glow), m, tint);
+            }
+            return;
+        }
+        Posing.Compute(entry.Rig, r.Pose, r.PoseTime, r.GameObject.Id, entry.Pivots, _bones);
+        for (int b = 0; b < ModelParts.BoneCount; b++)
+        {
+            var bone = (Bone)b;
+            if (!entry.HasPart(bone)) continue;
+            SetLook(grey, bone == Bone.Glow || entry.Shading == ModelShading.Emissive ? 1f : 0f);
+            DrawMesh(entry.PartMesh(bone), RaylibSpace.FromEngine(_bones[b] * world), tint);
+        }
+    }
+
+    /// <summary>
+    /// A hand weapon whose parent is a posed figure goes in that figure's right hand and swings with the arm,
+    /// wherever the game put the child; on its own (on a rack, in the gallery) it stays where it is.
+    /// </summary>
+    private bool HeldWeapon(MeshRenderer r, out Matrix4x4 world)
+    {
+        world = default;
+        if (!r.ModelId.StartsWith("weapon.", StringComparison.Ordinal)) return false;
+        var parent = r.Transform.Parent;
+        if (parent is null || parent.GameObject.GetComponent<MeshRenderer>() is not { ModelId.Length: > 0 } holder) return false;
+        var entry = _models.Get(holder.ModelId);
+        if (entry.Rig != Rig.Figure) return false;
+        Posing.Compute(entry.Rig, holder.Pose, holder.PoseTime, holder.GameObject.Id, entry.Pivots, _holderBones);
+        var shoulder = entry.Pivots[(int)Bone.ArmR];
+        var grip = new Vector3(shoulder.X, shoulder.Y * 0.52f, shoulder.Z + 0.01f);
+        var pt = parent;
+        var holderWorld = RaylibSpace.EngineMatrix(pt.Position, pt.Rotation, pt.LossyScale);
+        // The gun lies along the forearm so it points ahead when the arm is raised; blades stand up from the fist.
+        var turn = r.ModelId == "weapon.shotgun" ? Matrix4x4.CreateRotationX(MathF.PI * 0.5f) : Matrix4x4.Identity;
+        world = Matrix4x4.CreateScale(r.Transform.LocalScale) * turn * Matrix4x4.CreateTranslation(grip) * _holderBones[(int)Bone.ArmR] * holderWorld;
+        return true;
     }
 
     private unsafe void DrawMesh(Mesh mesh, Matrix4x4 matrix, RlColor tint)
@@ -102,18 +197,13 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private static readonly RlColor[] PuffColours =
-    {
-        new(255, 255, 255, 255), new(255, 214, 90, 255), new(120, 230, 120, 255), new(120, 190, 255, 255),
-        new(255, 120, 110, 255), new(210, 150, 255, 255), new(190, 190, 190, 255), new(255, 170, 80, 255),
-    };
-
     /// <summary>
-    /// Each effect is a small ring of soft puffs that grows and fades over its lifetime; the kind picks the colour
-    /// so different effects stay apart at a glance.
+    /// Each effect draws the sprites its kind gives for the moment of its play: soft puffs and glints facing the
+    /// camera, little cubes, and soft decals lying on the floor, all placed in the effect's own frame.
     /// </summary>
     private void DrawParticles(Camera3D view, List<ParticleEffect> particles, int mask)
     {
+        bool culled = true;
         for (int i = 0; i < particles.Count; i++)
         {
             var e = particles[i];
@@ -122,21 +212,74 @@ internal sealed class SceneRenderer : IDisposable
             float age = e.Age;
             if (e.Loop) age %= duration;
             else if (age > duration) continue;
-            float k = age / duration;
-            var baseColour = PuffColours[(int)((uint)e.Kind % (uint)PuffColours.Length)];
-            var tint = e.Tint;
-            var colour = new RlColor((byte)(baseColour.R * tint.R), (byte)(baseColour.G * tint.G), (byte)(baseColour.B * tint.B),
-                (byte)Math.Clamp(255f * tint.A * (1f - k), 0f, 255f));
-            var centre = e.Transform.Position;
-            float size = e.Scale * (0.35f + 0.5f * k);
-            Raylib.DrawBillboard(view, _puff, RaylibSpace.Point(centre + new Vector3(0f, 0.3f, 0f)), size * 1.4f, colour);
-            for (int p = 0; p < 4; p++)
+            if (culled)
             {
-                float a = p * MathF.PI * 0.5f + e.Kind * 0.7f;
-                var offset = new Vector3(MathF.Sin(a), 0.4f + 0.5f * k, MathF.Cos(a)) * (e.Scale * 0.45f * (0.3f + k));
-                Raylib.DrawBillboard(view, _puff, RaylibSpace.Point(centre + offset), size, colour);
+                // Decals and spinning cubes are seen from both sides.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                culled = false;
+            }
+            int count = ParticleLooks.Emit(e.Kind, age / duration, e.Scale, e.GameObject.Id, _sprites);
+            var t = e.Transform;
+            var centre = t.Position;
+            var rotation = t.Rotation;
+            var tint = e.Tint;
+            for (int s = 0; s < count; s++)
+            {
+                ref var sp = ref _sprites[s];
+                var c = sp.Colour;
+                var colour = new RlColor((byte)(c.R * tint.R), (byte)(c.G * tint.G), (byte)(c.B * tint.B), (byte)Math.Clamp(c.A * tint.A, 0f, 255f));
+                var at = centre + Vector3.Transform(sp.Offset, rotation);
+                switch (sp.Shape)
+                {
+                    case SpriteShape.Puff: Raylib.DrawBillboard(view, _puff, RaylibSpace.Point(at), sp.Size, colour); break;
+                    // The glint's rays are thin: drawn larger than a puff of the same size so both read alike.
+                    case SpriteShape.Glint: Raylib.DrawBillboard(view, _glint, RaylibSpace.Point(at), sp.Size * 1.8f, colour); break;
+                    case SpriteShape.Cube: DrawSpinningCube(at, sp.Size, sp.Spin, colour); break;
+                    case SpriteShape.Decal: DrawDecal(at, rotation, sp.Size, sp.Stretch, colour); break;
+                }
             }
         }
+        if (!culled)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableBackfaceCulling();
+        }
+    }
+
+    private static void DrawSpinningCube(Vector3 at, float size, float spin, RlColor colour)
+    {
+        var p = RaylibSpace.Point(at);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(p.X, p.Y, p.Z);
+        Rlgl.Rotatef(spin * 57.3f, 0.6f, 1f, 0.3f);
+        Raylib.DrawCube(Vector3.Zero, size, size * 0.6f, size, colour);
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>A soft disc flat on the floor, stretched along the effect's forward direction.</summary>
+    private void DrawDecal(Vector3 at, Quaternion rotation, float size, float stretch, RlColor colour)
+    {
+        var fwd = Vector3.Transform(Vector3.UnitZ, rotation);
+        fwd.Y = 0f;
+        fwd = fwd.LengthSquared() > 1e-6f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
+        var right = new Vector3(fwd.Z, 0f, -fwd.X);
+        var f = fwd * (size * MathF.Max(stretch, 0.01f) * 0.5f);
+        var r = right * (size * 0.5f);
+        var a = RaylibSpace.Point(at - r - f);
+        var b = RaylibSpace.Point(at + r - f);
+        var c = RaylibSpace.Point(at + r + f);
+        var d = RaylibSpace.Point(at - r + f);
+        Rlgl.SetTexture(_puff.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Rlgl.Normal3f(0f, 1f, 0f);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private unsafe void DrawTexts(EngineCamera camera, Camera3D view, List<Text3D> texts, int mask, int width, int height)
@@ -169,6 +312,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         Raylib.UnloadTexture(_puff);
+        Raylib.UnloadTexture(_glint);
         Raylib.UnloadShader(_lit);
     }
 }
