@@ -182,14 +182,14 @@ public class ScriptClickTests
         BrimvaleGame.Start(host.World);
         var canvas = UiBuilder.CreateCanvas(host.World, "TestCanvas");
         int clicks = 0;
-        UiBuilder.CreateButton(canvas, "Btn_Play", Anchors.Bottom, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 100),
+        UiBuilder.CreateButton(canvas, "Btn_TestOnly", Anchors.Bottom, new System.Numerics.Vector2(0.5f, 0.5f), new System.Numerics.Vector2(0, 100),
             new System.Numerics.Vector2(200, 80), Color.White, "PLAY", onClick: () => clicks++);
         var output = new StringWriter();
         var runner = new ScriptRunner(host, output, ScriptTargets.Resolve, GameDump.Write);
-        Assert.Equal(0, runner.Run(new[] { "frames 1", "click Btn_Play" }));
+        Assert.Equal(0, runner.Run(new[] { "frames 1", "click Btn_TestOnly" }));
         Assert.Equal(1, clicks);
-        host.World.Find("Btn_Play")!.SetActive(false);
-        Assert.Equal(2, runner.Run(new[] { "click Btn_Play" }));
+        host.World.Find("Btn_TestOnly")!.SetActive(false);
+        Assert.Equal(2, runner.Run(new[] { "click Btn_TestOnly" }));
         Assert.Equal(1, clicks);
     }
 }
