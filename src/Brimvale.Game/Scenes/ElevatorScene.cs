@@ -41,7 +41,8 @@ public static class ElevatorScene
         var root = world.CreateObject("ElevatorScenery");
 
         var face = world.CreateObject("BuildingFace", root.Transform);
-        face.Transform.Position = new Vector3(ElevatorX, 5f, 0.8f);
+        // The facade stands on its bottom edge, from below the lowest floor shown to well above the top one.
+        face.Transform.Position = new Vector3(ElevatorX, -6f, 0.8f);
         Model(face, "building.face");
 
         var anchor = world.CreateObject(ViewAnchorName, root.Transform);

@@ -168,6 +168,7 @@ public static class UiScene
         ui.obj_Tutor_Boost_X1 = Mark(panel, "obj_Tutor_Boost_X1", "x1");
         ui.obj_Tutor_Boost_X2 = Mark(panel, "obj_Tutor_Boost_X2", "x2");
         ui.obj_Tutor_Circle_Boost = Box(root, "obj_Tutor_Circle_Boost", Anchors.BottomRight, new Vector2(-90f, 110f), new Vector2(150f, 150f), new Color(1f, 0.84f, 0.25f, 0.35f), 75f).GameObject;
+        ui.obj_Tutor_Circle_Boost.SetActive(false);
 
         var popup = Box(root, "obj_Tutorial_Boost", Anchors.Center, new Vector2(0f, 80f), new Vector2(560f, 360f), PanelColor, 32f);
         ui.obj_Tutorial_Boost = popup.GameObject;
@@ -219,19 +220,16 @@ public static class UiScene
         Pivot(ui.obj_Btn_AdRemove, Anchors.Left);
         Pivot(ui.obj_Btn_FreeKey, Anchors.Left);
 
-        ui.obj_Btn_Play = Btn(C(intro), "Btn_Play", Anchors.BottomRight, new Vector2(-100f, -300f), new Vector2(180f, 110f), Green, "PLAY", ui.SetStateIntroWaitByPlayBtn, 46f);
-        Pivot(ui.obj_Btn_Play, Anchors.Right);
-        ui.obj_Btn_Select = Btn(C(intro), "Btn_Select", Anchors.BottomRight, new Vector2(-100f, -300f), new Vector2(180f, 110f), Blue, "SELECT", NotWired, 36f);
-        Pivot(ui.obj_Btn_Select, Anchors.Right);
-        ui.obj_Btn_Gacha_Sub = Btn(C(intro), "Btn_Gacha_Sub", Anchors.BottomRight, new Vector2(-100f, -300f), new Vector2(180f, 110f), Orange, "CAPSULE", NotWired, 32f);
-        Pivot(ui.obj_Btn_Gacha_Sub, Anchors.Right);
-        ui.obj_Btn_Gacha = Btn(C(intro), "Btn_Gacha", Anchors.Bottom, new Vector2(-120f, -300f), new Vector2(100f, 100f), Orange, "CAP", NotWired, 28f);
+        ui.obj_Btn_Play = Btn(C(intro), "Btn_Play", Anchors.BottomRight, new Vector2(-100f, -300f), new Vector2(150f, 104f), Green, "PLAY", ui.SetStateIntroWaitByPlayBtn, 46f);
+        ui.obj_Btn_Select = Btn(C(intro), "Btn_Select", Anchors.BottomRight, new Vector2(-100f, -300f), new Vector2(150f, 104f), Blue, "SELECT", NotWired, 32f);
+        ui.obj_Btn_Gacha_Sub = Btn(C(intro), "Btn_Gacha_Sub", Anchors.BottomRight, new Vector2(-100f, -300f), new Vector2(150f, 104f), Orange, "CAPSULE", NotWired, 28f);
+        ui.obj_Btn_Gacha = Btn(C(intro), "Btn_Gacha", Anchors.Bottom, new Vector2(-120f, -300f), new Vector2(96f, 96f), Orange, "CAP", NotWired, 28f);
         ui.obj_Gacha_New_01 = Box(C(ui.obj_Btn_Gacha!), "obj_Gacha_New_01", Anchors.TopRight, new Vector2(-8f, -8f), new Vector2(26f, 26f), Red, 13f).GameObject;
         ui.obj_Gacha_New_02 = Box(C(ui.obj_Btn_Gacha_Sub!), "obj_Gacha_New_02", Anchors.TopRight, new Vector2(-8f, -8f), new Vector2(26f, 26f), Red, 13f).GameObject;
-        ui.obj_Btn_BGM = Btn(C(intro), "Btn_BGM", Anchors.Bottom, new Vector2(0f, -300f), new Vector2(100f, 100f), Blue, "", () => ui.PauseBtn(0), 28f);
+        ui.obj_Btn_BGM = Btn(C(intro), "Btn_BGM", Anchors.Bottom, new Vector2(0f, -300f), new Vector2(96f, 96f), Blue, "", () => ui.PauseBtn(0), 28f);
         ui.obj_BGM_On = Txt(C(ui.obj_Btn_BGM), "obj_BGM_On", "BGM", 28f, Anchors.Center, Vector2.Zero, new Vector2(100f, 40f)).GameObject;
         ui.obj_BGM_Off = Txt(C(ui.obj_Btn_BGM), "obj_BGM_Off", "BGM\nOFF", 24f, Anchors.Center, Vector2.Zero, new Vector2(100f, 70f), Grey).GameObject;
-        ui.obj_Btn_Sound = Btn(C(intro), "Btn_Sound", Anchors.Bottom, new Vector2(120f, -300f), new Vector2(100f, 100f), Blue, "", () => ui.PauseBtn(1), 28f);
+        ui.obj_Btn_Sound = Btn(C(intro), "Btn_Sound", Anchors.Bottom, new Vector2(120f, -300f), new Vector2(96f, 96f), Blue, "", () => ui.PauseBtn(1), 28f);
         ui.obj_Sound_On = Txt(C(ui.obj_Btn_Sound), "obj_Sound_On", "SFX", 28f, Anchors.Center, Vector2.Zero, new Vector2(100f, 40f)).GameObject;
         ui.obj_Sound_Off = Txt(C(ui.obj_Btn_Sound), "obj_Sound_Off", "SFX\nOFF", 24f, Anchors.Center, Vector2.Zero, new Vector2(100f, 70f), Grey).GameObject;
         ui.obj_Setting_New = Box(C(ui.obj_Btn_Sound), "obj_Setting_New", Anchors.TopRight, new Vector2(-8f, -8f), new Vector2(26f, 26f), Red, 13f).GameObject;
@@ -239,7 +237,7 @@ public static class UiScene
         Pivot(ui.obj_Btn_Back, Anchors.Left);
         ui.obj_Btn_TryAgain = Btn(C(intro), "Btn_TryAgain", Anchors.Bottom, new Vector2(150f, -300f), new Vector2(180f, 100f), Orange, "AGAIN", NotWired, 32f);
         ui.obj_Btn_GachaPlay = Btn(C(intro), "Btn_GachaPlay", Anchors.Bottom, new Vector2(0f, -300f), new Vector2(260f, 110f), Orange, "SPIN  7", NotWired, 40f);
-        Btn(C(intro), "Btn_FollowUs", Anchors.TopRight, new Vector2(-60f, -70f), new Vector2(72f, 72f), Blue, "f", ui.FollowUsBtn, 40f);
+        Btn(C(intro), "Btn_FollowUs", Anchors.TopRight, new Vector2(-60f, -70f), new Vector2(130f, 64f), Blue, "FOLLOW", ui.FollowUsBtn, 24f);
 
         ui.t_Character_Name = Txt(C(intro), "t_Character_Name", "", 40f, Anchors.Bottom, new Vector2(0f, 100f), new Vector2(600f, 60f));
         ui.t_New_Character = Txt(C(intro), "t_New_Character", "", 46f, Anchors.Bottom, new Vector2(0f, 1100f), new Vector2(600f, 60f), Gold);
