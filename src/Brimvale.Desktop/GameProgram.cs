@@ -88,6 +88,12 @@ public static class GameProgram
     {
         var world = BrimvaleGame.CreateWorld(new WorldOptions { Seed = seed, Platform = platform, RethrowExceptions = rethrow });
         world.Log = log;
+        // The follow-us page is a setting, handed to the screen when the game scene is built.
+        var followUs = settings.FollowUsUrl;
+        world.Scenes.SceneLoaded += _ =>
+        {
+            if (world.Find(SceneObjectNames.UIManager)?.GetComponent<Brimvale.Game.Ui.UIManagerGameScene>() is { } ui) ui.s_FollowUsUrl = followUs;
+        };
         return world;
     }
 }

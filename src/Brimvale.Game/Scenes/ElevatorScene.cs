@@ -167,8 +167,8 @@ public static class ElevatorScene
     {
         const float LeafWidth = DoorRailCentre - 0.139f;
         var door = world.CreateObject(name, rail.Transform);
-        // The rail's local -x points up the wall.
-        door.Transform.LocalPosition = new Vector3(-OpeningHeight * 0.5f / DoorRailScale, DoorRailCentre, 0f);
+        // The rail's local -x points up the wall; the leaf's model stands on its bottom edge, at the floor.
+        door.Transform.LocalPosition = new Vector3(0f, DoorRailCentre, 0f);
         var leaf = world.CreateObject("DoorLeaf", door.Transform);
         leaf.Transform.LocalPosition = new Vector3(0f, side * LeafWidth * 0.5f, 0f);
         leaf.Transform.LocalRotation = MathEx.Euler(0f, 0f, 90f);

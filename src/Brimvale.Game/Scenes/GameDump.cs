@@ -23,6 +23,18 @@ public static class GameDump
             w.WriteNumber("clearedFloor", gm.n_ClearedFloorNum);
             w.WriteNumber("playerCharacter", gm.n_PlayerCharacter);
         }
+        if (world.Find(SceneObjectNames.UIManager)?.GetComponent<Ui.UIManagerGameScene>() is { } ui)
+        {
+            w.WriteNumber("selectedFloor", ui.SelectedFloor);
+            w.WriteNumber("stage", ui.Stage);
+            w.WriteNumber("stageCount", ui.StageCount);
+            w.WriteNumber("timeLeft", Math.Round(ui.TimeLeft, 3));
+            w.WriteStartArray("visibleButtons");
+            foreach (var name in ui.VisibleButtons) w.WriteStringValue(name);
+            w.WriteEndArray();
+            if (ui.AlertText is { } alert) w.WriteString("alert", alert);
+            else w.WriteNull("alert");
+        }
         if (world.Find(SceneObjectNames.MinionArrayManager)?.GetComponent<Chain.MinionArrayManager>() is { } chain)
         {
             if (chain.HeroSummary is { } hero)
