@@ -18,7 +18,7 @@ public static class PresentationScene
 {
     public static readonly Vector3 HomePosition = new(1f, 0f, 0f);
     public static readonly Vector3 StageWaitViewPoint = new Vector3(-35f, 4.2f, 0f) + ElevatorWorld.Offset;
-    public static readonly Vector3 StageSelectViewPoint = new Vector3(-35f, 4.6f, 0f) + ElevatorWorld.Offset;
+    public static readonly Vector3 StageSelectViewPoint = new Vector3(-35f, 5.4f, 0f) + ElevatorWorld.Offset;
     public static readonly Vector3 SkyBoxLookAtPos = new(1f, 40f, 30f);
     public static readonly Vector3 CharacterPos = new Vector3(ElevatorScene.ElevatorX, 1f, -4f) + ElevatorWorld.Offset;
     public static readonly Vector3 GachaPos = new Vector3(-46f, 2f, -4f) + ElevatorWorld.Offset;
