@@ -8,7 +8,7 @@ namespace Brimvale.Game.Presentation;
 /// Every sound of the game scene. Other code asks for an effect by its code and never touches a clip. The two
 /// music tracks always play together; the mixer snapshot alone decides which one is heard and how loud.
 /// </summary>
-public class AudioManager : _ConstData, IEffectAudio
+public class AudioManager : _ConstData, IEffectAudio, Chain.IGameOverMusic
 {
     public const float AlarmSeconds = 5f;
     public const float DyingHoldSeconds = 2f;

@@ -7,7 +7,7 @@ namespace Brimvale.Game.Presentation;
 /// The camera rig, parent of the main camera: follows the hero during play and is the one door other parts use to
 /// drive the cameras (zoom, aim, blur, motion blur, the interface camera).
 /// </summary>
-public class CameraManagerGameScene : DefaultScript
+public class CameraManagerGameScene : DefaultScript, Chain.IChainCamera
 {
     public GameObject? obj_MainCamera;
     public GameObject? obj_UI_Camera;
@@ -81,6 +81,15 @@ public class CameraManagerGameScene : DefaultScript
     public void SetBlurEffect(bool state, float blurSize, int blurIterations) => g_CameraControllerScript?.SetBlurEffect(state);
 
     public void SetMotionblurEffect(bool state) => g_CameraControllerScript?.SetMotionblurEffect(state);
+
+    // The chain names the hero to follow and switches the death's motion blur (1 on, 0 off).
+    Brimvale.Engine.Transform? Chain.IChainCamera.obj_TargetPlayerTransform
+    {
+        get => obj_TargetPlayerTransform;
+        set => obj_TargetPlayerTransform = value;
+    }
+
+    void Chain.IChainCamera.SetMotionblurEffect(int state) => SetMotionblurEffect(state != 0);
 
     /// <summary>Shows or hides the interface camera (popups over the scene).</summary>
     public void SetUICameraActive(bool state) => obj_UI_Camera?.SetActive(state);

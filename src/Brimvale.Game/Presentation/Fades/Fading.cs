@@ -7,7 +7,7 @@ namespace Brimvale.Game.Presentation;
 /// time alert and the hero's death. A fade out covers the screen in 1 / <see cref="fadeSpeed"/> s, inside the 0.8 s
 /// a sequence waits after starting it; each scene opens covered and clears.
 /// </summary>
-public class Fading : _ConstData
+public class Fading : _ConstData, Chain.IRedFade
 {
     /// <summary>The black picture laid over the whole screen for the fade.</summary>
     public ScreenOverlay? fadeOutTexture;
@@ -59,6 +59,8 @@ public class Fading : _ConstData
     }
 
     /// <summary>Switches the red tint; off also drops its opacity, so the next alert creeps up from clear.</summary>
+    void Chain.IRedFade.SetRedFadeState(int state) => SetRedFadeState(state != 0);
+
     public void SetRedFadeState(bool state)
     {
         b_RedFading = state;
