@@ -48,7 +48,9 @@ public static class GameDump
             }
             else w.WriteNull("hero");
             w.WriteNumber("chain", chain.ChainCount);
-            w.WriteNumber("victimsLeft", chain.VictimsLeft);
+            // The play screen counts the survivors still to rescue; without one the chain keeps its own count.
+            var screen = world.Find(SceneObjectNames.UIManager)?.GetComponent<Ui.UIManagerGameScene>();
+            w.WriteNumber("victimsLeft", screen is not null ? screen.n_VictimCount : chain.VictimsLeft);
         }
         if (world.Find(SceneObjectNames.MonsterArrayManager)?.GetComponent<Hazards.MonsterArrayManager>() is { } monsters)
             w.WriteNumber("zombies", monsters.AliveZombieCount);
