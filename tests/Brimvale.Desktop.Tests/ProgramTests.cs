@@ -83,3 +83,32 @@ public class AudioRecordingTests
         Assert.True(Loudness(samples, 3.6, 4.4) < 1, "nothing is heard once sound effects are off");
     }
 }
+
+public class TitleScriptTests
+{
+    [Fact]
+    public void A_new_player_taps_the_title_enters_a_nickname_and_drags_the_floors_without_leaving_floor_1()
+    {
+        var script = Path.GetTempFileName();
+        File.WriteAllText(script, string.Join('\n',
+            "wait 1", "tap 0.5 0.5", "wait 1.5", "text Zoë", "key enter", "wait 1.5",
+            "drag 0.5 0.4 0.5 0.7 0.3", "wait 1", "drag 0.5 0.7 0.5 0.4 0.3", "wait 1",
+            "dump", "get GameManager.SaveData.SaveData_NickName", "get GameManager.SaveData.SaveData_HasNickName"));
+        var dataDir = Path.Combine(Path.GetTempPath(), "brimvale-title-" + Guid.NewGuid().ToString("N"));
+        var output = new StringWriter();
+        Assert.Equal(0, GameProgram.Run(new[] { "--headless", "--script", script, "--data-dir", dataDir }, output, new StringWriter()));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        var dump = System.Text.Json.JsonDocument.Parse(lines[0]).RootElement;
+        Assert.Equal(9006, dump.GetProperty("gameState").GetInt32());
+        Assert.Equal(1, dump.GetProperty("selectedFloor").GetInt32());
+        Assert.Contains("\"value\":\"Zoë\"", lines[1]);
+        Assert.Contains("\"value\":true", lines[2]);
+
+        // The nickname is in the save file: a second run starts with it.
+        var again = Path.GetTempFileName();
+        File.WriteAllText(again, "get GameManager.SaveData.SaveData_NickName\n");
+        output.GetStringBuilder().Clear();
+        Assert.Equal(0, GameProgram.Run(new[] { "--headless", "--script", again, "--data-dir", dataDir }, output, new StringWriter()));
+        Assert.Contains("Zoë", output.ToString());
+    }
+}
