@@ -219,7 +219,10 @@ public sealed class World
     // ---- app life -----------------------------------------------------------------------------------------
 
     /// <summary>The host tells the world the app went to the background (true) or came back (false).</summary>
-    public void SetApplicationPaused(bool paused) => Lifecycle.Broadcast(b => b.OnApplicationPause(paused));
+    public void SetApplicationPaused(bool paused)
+    {
+        using (MakeCurrent()) Lifecycle.Broadcast(b => b.OnApplicationPause(paused));
+    }
 
     /// <summary>
     /// Raised when the player closes the window. The game hooks its own quit path here (which ends in
@@ -232,6 +235,7 @@ public sealed class World
     {
         if (CloseRequested is { } handler)
         {
+            using var current = MakeCurrent();
             try { handler(); }
             catch (Exception e) { ReportException(e); }
         }
