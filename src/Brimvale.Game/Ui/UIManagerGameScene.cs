@@ -201,6 +201,9 @@ public partial class UIManagerGameScene : _ConstData, IPlayFlow, IPlayScreen, Pr
         g_Audio?.Audio_Play_Effect(code);
     }
 
+    /// <summary>The best time stored for a floor (1 to 99): what the clear panel and the floor select show.</summary>
+    public float GetFloorBestTime(int floor) => g_GameManager.SaveData.GetStageSaveData(Math.Clamp(floor, 1, 99) - 1).BestTime;
+
     private StageSaveData SelectedFloorEntry => g_GameManager.SaveData.GetStageSaveData(g_GameManager.n_Selected_Floor - 1);
 
     private bool IsReachable => World.Platform.Reachability.IsReachable;
