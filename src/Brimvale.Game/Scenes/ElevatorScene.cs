@@ -161,8 +161,8 @@ public static class ElevatorScene
             controller.obj_Elevator_Right = Door(world, rail, "ElevatorDoor_Right", 1f);
 
             var numPos = world.CreateObject("FloorNumPos", body.Transform);
-            // Left of the frame, clear of the band's window; more digits grow leftwards from here.
-            numPos.Transform.LocalPosition = new Vector3(-1.75f, 1.45f, DigitZ);
+            // Just left of the frame; more digits grow leftwards from here.
+            numPos.Transform.LocalPosition = new Vector3(-1.3f, 1.3f, DigitZ);
             numPos.Transform.Rotation = digitAnchorRotation;
             numPos.AddComponent<FloorParentArray>();
             controller.obj_FloorNumPos = numPos;
