@@ -5,8 +5,10 @@ using EngineCamera = Brimvale.Engine.Camera;
 namespace Brimvale.Desktop.Rendering;
 
 /// <summary>
-/// One frame of the world on screen: every 3D camera by depth (through the camera effects when they are on),
-/// then the widgets, then the full-screen overlays (fades, tints) over everything.
+/// One frame of the world on screen: every visible camera by depth draws the layers of its culling mask (through the
+/// camera effects when they are on), a camera that keeps the picture under it starting from a fresh depth so its
+/// figures stand over what is already drawn; then the widgets, then the full-screen overlays (fades, tints) over
+/// everything.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -47,7 +49,8 @@ internal sealed class FrameRenderer : IDisposable
             else
             {
                 if (camera.ClearsScreen) Raylib.ClearBackground(camera.ClearColor.ToRaylib());
-                else Rlgl.ClearScreenBuffers();
+                else if (cleared) DepthBuffer.Clear();
+                else Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
                 _sceneRenderer.Draw(camera, _scene, width, height);
             }
             cleared = true;
@@ -71,7 +74,8 @@ internal sealed class FrameRenderer : IDisposable
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (!c.IsVisible || c.DrawsWidgets) continue;
+            // A camera that only draws widgets (nothing in its mask) adds nothing to the 3D picture.
+            if (!c.IsVisible || c.CullingMask == 0) continue;
             int j = _cameras.Count - 1;
             _cameras.Add(c);
             while (j >= 0 && _cameras[j].Depth > c.Depth)

@@ -75,13 +75,23 @@ internal static class SceneryModels
         Bx(m, -4.2f, 11.8f, -0.2f, 4.2f, 12.15f, 0.7f, ConcreteDark, C(0x6E675E));
     }
 
-    /// <summary>One storey of the face, eight wide and three tall, with a ledge running along its foot.</summary>
+    /// <summary>
+    /// One storey of the face, eight wide and three tall on its bottom centre, with a ledge running along its foot
+    /// and the elevator's opening (1.6 × 2.2 at the middle) left open so the cabin behind shows through it.
+    /// </summary>
     private static void FloorSlab(ModelParts p)
     {
         var m = p.Root;
-        Bx(m, -4f, 0f, 0f, 4f, 3f, 0.5f, Concrete);
-        Bx(m, -4.1f, 0f, -0.3f, 4.1f, 0.25f, 0.5f, ConcreteDark, C(0xA39A8C));
-        Bx(m, -4.1f, 0.25f, -0.32f, 4.1f, 0.28f, -0.25f, C(0x6E675E));
+        const float hx = 0.8f, top = 2.2f;
+        Bx(m, -4f, 0f, 0f, -hx, 3f, 0.5f, Concrete);
+        Bx(m, hx, 0f, 0f, 4f, 3f, 0.5f, Concrete);
+        Bx(m, -hx, top, 0f, hx, 3f, 0.5f, Concrete);
+        Bx(m, -4.1f, 0f, -0.3f, -hx, 0.25f, 0.5f, ConcreteDark, C(0xA39A8C));
+        Bx(m, hx, 0f, -0.3f, 4.1f, 0.25f, 0.5f, ConcreteDark, C(0xA39A8C));
+        Bx(m, -4.1f, 0.25f, -0.32f, -hx, 0.28f, -0.25f, C(0x6E675E));
+        Bx(m, hx, 0.25f, -0.32f, 4.1f, 0.28f, -0.25f, C(0x6E675E));
+        // A dark band under the storey above, so stacked floors read apart.
+        Bx(m, -4.1f, 2.9f, -0.05f, 4.1f, 3f, 0.5f, C(0x6E675E));
         var glow = p.Part(Bone.Glow);
         for (int col = 0; col < 4; col++)
         {
@@ -97,10 +107,13 @@ internal static class SceneryModels
     // Seven segments a..g as bits 0..6 (top, top right, bottom right, bottom, bottom left, top left, middle).
     private static readonly byte[] Segments = { 0x3F, 0x06, 0x5B, 0x4F, 0x66, 0x6D, 0x7D, 0x07, 0x7F, 0x6F };
 
-    /// <summary>A chunky digit 0.4 wide and 0.6 tall centred on its origin: white segments over a dark outline.</summary>
+    /// <summary>
+    /// A chunky digit 0.4 wide and 0.8 tall centred on its origin: white segments over a dark outline. Digits of one
+    /// number stand 0.42 apart, so the width stays; the height makes the floor number read from across the screen.
+    /// </summary>
     private static void Digit(MeshData outline, MeshData face, int d)
     {
-        const float w = 0.2f, h = 0.3f, s = 0.09f, o = 0.03f;
+        const float w = 0.2f, h = 0.4f, s = 0.1f, o = 0.03f;
         int bits = Segments[d];
         for (int pass = 0; pass < 2; pass++)
         {

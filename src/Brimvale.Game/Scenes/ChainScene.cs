@@ -47,6 +47,13 @@ internal static class ChainScene
         // The preview stands beside the elevator door, the rider inside the cabin, the winner in front of it.
         var door = new Vector3(ElevatorScene.ElevatorX, ElevatorScene.FloorLevelY, 0f) + ElevatorWorld.Offset;
         manager.obj_PreviewPlayerPos = Anchor(world, "PreviewPlayerPos", door + new Vector3(-2.4f, 0f, -0.6f));
+        // The preview stands on the character panel, which goes to places worked out from the main camera's screen
+        // points; riding on the panel keeps it there whichever place (in, out, advert) the panel takes.
+        if (world.FindIncludingInactive("SelectCharacterPanel") is { } panel)
+        {
+            manager.obj_PreviewPlayerPos.SetParent(panel.Transform, worldPositionStays: false);
+            manager.obj_PreviewPlayerPos.LocalPosition = ElevatorScene.PreviewOnPanel;
+        }
         manager.obj_ElevatorPlayerPos = Anchor(world, "ElevatorPlayerPos", door + new Vector3(0f, 0f, 0.3f));
         manager.obj_FloorClearPlayerPos = Anchor(world, "FloorClearPlayerPos", door + new Vector3(0f, 0f, -0.9f));
         manager.g_ArrayMinionPos = Anchor(world, "ArrayMinionPos", parent.Transform.Position);

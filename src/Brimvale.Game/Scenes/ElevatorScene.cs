@@ -19,7 +19,21 @@ public static class ElevatorScene
     public const float FloorLevelY = 3.4f;
 
     /// <summary>Height of the elevator opening above its floor.</summary>
-    public const float OpeningHeight = 2.4f;
+    public const float OpeningHeight = 2.2f;
+
+    // Depths in front of (-) and behind (+) the elevator frame, which stands at a floor's own z. The building face is
+    // furthest back; the cabin sits between it and the floor bands, seen through the band's opening; the landing
+    // doors, the digits, the chains and the info panel stand in front.
+    private const float FaceZ = 1.8f, SlabZ = 0.35f, CabinZ = 0.36f, DoorZ = -0.16f, DigitZ = -0.2f, ChainZ = -0.25f;
+
+    /// <summary>Size of the info panel's board and faces in world units per model unit, so the board fits beside the shaft.</summary>
+    public const float InfoModelScale = 0.6f;
+
+    /// <summary>Size of the character card, small enough to sit whole in the screen's bottom-left corner.</summary>
+    public const float CharacterCardScale = 0.75f;
+
+    /// <summary>Where the card's middle sits from the panel's screen-worked place: up and in from the corner.</summary>
+    public static readonly Vector3 CharacterCardOffset = new(0.3f, 0.55f, 0f);
 
     /// <summary>
     /// Scale of "StageParent": the floors' local units come from the screen height (one gap is 0.045 of it), so at
@@ -35,15 +49,23 @@ public static class ElevatorScene
     public const float DoorRailCentre = 1.5f;
 
     public const string ViewAnchorName = "ElevatorViewAnchor";
+    public const string CharacterCardName = "CharacterCard";
+
+    /// <summary>Where the preview character stands on the character panel: on the card's lower band.</summary>
+    public static readonly Vector3 PreviewOnPanel = CharacterCardOffset + new Vector3(0f, -0.85f, -0.4f);
 
     public static StageManager Build(World world)
     {
         var root = world.CreateObject("ElevatorScenery");
 
-        var face = world.CreateObject("BuildingFace", root.Transform);
-        // The facade stands on its bottom edge, from below the lowest floor shown to well above the top one.
-        face.Transform.Position = new Vector3(ElevatorX, -6f, 0.8f);
-        Model(face, "building.face");
+        // The facade stands on its bottom edge, from below the lowest floor shown to well above the top one: two
+        // storeys of facade one on the other, the upper one's foot hidden behind the first floor band.
+        for (int i = 0; i < 2; i++)
+        {
+            var face = world.CreateObject(i == 0 ? "BuildingFace" : "BuildingFaceUpper", root.Transform);
+            face.Transform.Position = new Vector3(ElevatorX, -6f + i * 12f, FaceZ);
+            Model(face, "building.face");
+        }
 
         var anchor = world.CreateObject(ViewAnchorName, root.Transform);
         anchor.Transform.Position = new Vector3(ElevatorX, FloorLevelY + OpeningHeight * 0.5f, 0f);
@@ -121,35 +143,37 @@ public static class ElevatorScene
             var body = world.CreateObject("FloorBody", slot.Transform);
             body.Transform.LocalScale = new Vector3(1f / StageParentScale);
 
+            // The band, the frame and the doors all stand on their bottom edge at the floor's level.
             var slab = world.CreateObject("FloorSlab", body.Transform);
-            slab.Transform.LocalPosition = new Vector3(0f, -0.15f, -0.2f);
+            slab.Transform.LocalPosition = new Vector3(0f, 0f, SlabZ);
             Model(slab, "floor.slab");
 
             var frame = world.CreateObject("ElevatorFrame", body.Transform);
-            frame.Transform.LocalPosition = new Vector3(0f, OpeningHeight * 0.5f, -0.08f);
+            frame.Transform.LocalPosition = Vector3.Zero;
             Model(frame, "elevator.frame");
 
             // The rail turns its local y to run along the building, so the doors slide sideways on local y.
             var rail = world.CreateObject("DoorRail", body.Transform);
-            rail.Transform.LocalPosition = new Vector3(-DoorRailCentre * DoorRailScale, 0f, -0.1f);
+            rail.Transform.LocalPosition = new Vector3(-DoorRailCentre * DoorRailScale, 0f, DoorZ);
             rail.Transform.LocalRotation = MathEx.Euler(0f, 0f, -90f);
             rail.Transform.LocalScale = new Vector3(DoorRailScale);
             controller.obj_Elevator_Left = Door(world, rail, "ElevatorDoor_Left", -1f);
             controller.obj_Elevator_Right = Door(world, rail, "ElevatorDoor_Right", 1f);
 
             var numPos = world.CreateObject("FloorNumPos", body.Transform);
-            numPos.Transform.LocalPosition = new Vector3(-1.5f, OpeningHeight * 0.6f, -0.15f);
+            // Just left of the frame; more digits grow leftwards from here.
+            numPos.Transform.LocalPosition = new Vector3(-1.3f, 1.3f, DigitZ);
             numPos.Transform.Rotation = digitAnchorRotation;
             numPos.AddComponent<FloorParentArray>();
             controller.obj_FloorNumPos = numPos;
 
             var chained = world.CreateObject("ChainedLock", body.Transform);
-            chained.Transform.LocalPosition = new Vector3(0f, OpeningHeight * 0.5f, -0.3f);
+            chained.Transform.LocalPosition = new Vector3(0f, 0.1f, ChainZ);
             Model(chained, "lock.chain");
             controller.obj_ChainedLock = chained;
 
             var broken = world.CreateObject("ChainedUnlock", body.Transform);
-            broken.Transform.LocalPosition = new Vector3(0f, OpeningHeight * 0.5f, -0.3f);
+            broken.Transform.LocalPosition = new Vector3(0f, 0.1f, ChainZ);
             Model(broken, "lock.chain_broken");
             controller.obj_ChainedUnlock = broken;
 
@@ -160,17 +184,18 @@ public static class ElevatorScene
     }
 
     /// <summary>
-    /// A landing door: the moving object sits on the rail at the opening's middle, its leaf hangs off towards its
-    /// own side, so sliding it to rail height 0.139 (left) or 2.857 (right) clears the opening.
+    /// A landing door: the moving object sits on the rail at the opening's middle, its leaf (0.8 wide, half the
+    /// opening) hangs off towards its own side, so closed the two leaves meet in the middle and sliding them to rail
+    /// height 0.139 (left) or 2.857 (right) carries each leaf past the frame.
     /// </summary>
     private static GameObject Door(World world, GameObject rail, string name, float side)
     {
-        const float LeafWidth = DoorRailCentre - 0.139f;
+        const float LeafHalfWidth = 0.4f;
         var door = world.CreateObject(name, rail.Transform);
         // The rail's local -x points up the wall; the leaf's model stands on its bottom edge, at the floor.
         door.Transform.LocalPosition = new Vector3(0f, DoorRailCentre, 0f);
         var leaf = world.CreateObject("DoorLeaf", door.Transform);
-        leaf.Transform.LocalPosition = new Vector3(0f, side * LeafWidth * 0.5f, 0f);
+        leaf.Transform.LocalPosition = new Vector3(0f, side * LeafHalfWidth / DoorRailScale, 0f);
         leaf.Transform.LocalRotation = MathEx.Euler(0f, 0f, 90f);
         leaf.Transform.LocalScale = new Vector3(1f / DoorRailScale);
         Model(leaf, "elevator.door");
@@ -182,21 +207,23 @@ public static class ElevatorScene
     private static void BuildElevator(World world, GameObject root, StageManager stage)
     {
         var shaft = world.CreateObject("ElevatorShaft", root.Transform);
-        shaft.Transform.Position = new Vector3(ElevatorX, FloorLevelY, 0.3f);
+        // Behind the floor bands' fronts, so the cabin only shows through a band's opening.
+        shaft.Transform.Position = new Vector3(ElevatorX, FloorLevelY, CabinZ);
 
         var car = world.CreateObject("Elevator", shaft.Transform);
+        // The cabin, the car's doors and the riders all stand on the car's floor.
         var inside = world.CreateObject("ElevatorInside", car.Transform);
-        inside.Transform.LocalPosition = new Vector3(0f, OpeningHeight * 0.5f, 0f);
+        inside.Transform.LocalPosition = Vector3.Zero;
         Model(inside, "elevator.inside");
 
         // The car's own closed doors, seen while it rises into place; they go when the landing doors open.
         var exterior = world.CreateObject("ElevatorExterior", car.Transform);
-        exterior.Transform.LocalPosition = new Vector3(0f, OpeningHeight * 0.5f, -0.05f);
+        exterior.Transform.LocalPosition = new Vector3(0f, 0f, -0.05f);
         var carLeft = world.CreateObject("CarDoor_Left", exterior.Transform);
-        carLeft.Transform.LocalPosition = new Vector3(-0.51f, 0f, 0f);
+        carLeft.Transform.LocalPosition = new Vector3(-0.4f, 0f, 0f);
         Model(carLeft, "elevator.door");
         var carRight = world.CreateObject("CarDoor_Right", exterior.Transform);
-        carRight.Transform.LocalPosition = new Vector3(0.51f, 0f, 0f);
+        carRight.Transform.LocalPosition = new Vector3(0.4f, 0f, 0f);
         Model(carRight, "elevator.door");
 
         var survivors = world.CreateObject("ElevatorSurvivor", car.Transform);
@@ -207,7 +234,8 @@ public static class ElevatorScene
         for (int i = 0; i < lights.Length; i++)
         {
             var light = world.CreateObject("ElevatorLight_" + i, root.Transform);
-            light.Transform.Position = new Vector3(ElevatorX + (i == 0 ? -0.35f : 0.35f), FloorLevelY + OpeningHeight + 0.3f, -0.35f);
+            // Two lamps on the dark indicator of the frame's head.
+            light.Transform.Position = new Vector3(ElevatorX + (i == 0 ? -0.2f : 0.2f), FloorLevelY + 2.36f, -0.2f);
             Model(light, "elevator.light");
             lights[i] = light;
         }
@@ -228,33 +256,37 @@ public static class ElevatorScene
         parent.Transform.LocalScale = new Vector3(InfoParentScale);
 
         var info = world.CreateObject("FloorInfo", parent.Transform);
-        info.Transform.LocalPosition = new Vector3(StageManager.InfoPanelOutX, OpeningHeight * 0.5f / InfoParentScale, 0f);
+        info.Transform.LocalPosition = new Vector3(StageManager.InfoPanelOutX, 1.5f / InfoParentScale, 0f);
         var body = world.CreateObject("FloorInfoBody", info.Transform);
-        body.Transform.LocalScale = new Vector3(1f / InfoParentScale);
+        body.Transform.LocalScale = new Vector3(InfoModelScale / InfoParentScale);
 
         var black = world.CreateObject("FloorBlackPanel", body.Transform);
         Model(black, "info.panel.black");
         var green = world.CreateObject("FloorGreenPanel", body.Transform);
         Model(green, "info.panel.green");
 
+        // Locked: the padlock on the left, the keys it costs beside it.
         var locked = Face(world, body, "FloorState_Locked", "info.face.locked");
+        locked.Transform.LocalPosition = new Vector3(-0.6f, 0.05f, -0.03f);
         var cost = world.CreateObject("NeedKeyCount", locked.Transform);
-        cost.Transform.LocalPosition = new Vector3(0.25f, -0.45f, -0.05f);
+        cost.Transform.LocalPosition = new Vector3(1.25f, -0.1f, -0.05f);
         var text = cost.AddComponent<Text3D>();
-        text.Size = 0.45f;
+        text.Size = 0.6f;
         text.Color = Color.White;
         text.Text = "0";
 
         var open = Face(world, body, "FloorState_Open", "info.face.open");
+        // Cleared: the cup in the upper half, a row of three key marks under it.
         var cleared = Face(world, body, "FloorState_Cleared", "info.face.cleared");
+        cleared.Transform.LocalPosition = new Vector3(0f, 0.3f, -0.03f);
         for (int i = 0; i < 3; i++)
         {
-            var x = (i - 1) * 0.45f;
+            var x = (i - 1) * 0.7f;
             var white = world.CreateObject("WhiteKey_" + i, cleared.Transform);
-            white.Transform.LocalPosition = new Vector3(x, -0.45f, -0.05f);
+            white.Transform.LocalPosition = new Vector3(x, -0.85f, -0.05f);
             Model(white, "key.mark.white");
             var dark = world.CreateObject("BlackKey_" + i, cleared.Transform);
-            dark.Transform.LocalPosition = new Vector3(x, -0.45f, -0.05f);
+            dark.Transform.LocalPosition = new Vector3(x, -0.85f, -0.05f);
             Model(dark, "key.mark.black");
             stage.array_White_Key[i] = white;
             stage.array_Black_Key[i] = dark;
@@ -263,7 +295,8 @@ public static class ElevatorScene
 
         var rank = world.CreateObject("FloorRankPanel", body.Transform);
         rank.Tag = GameTags.FloorRank;
-        rank.Transform.LocalPosition = new Vector3(0f, -1.45f, -0.05f);
+        // Hangs under the board.
+        rank.Transform.LocalPosition = new Vector3(0f, -2.45f, -0.05f);
         Model(rank, "rank.panel");
         var box = rank.AddComponent<BoxCollider>();
         box.IsTrigger = true;
@@ -294,9 +327,14 @@ public static class ElevatorScene
     {
         var panel = world.CreateObject("SelectCharacterPanel", root.Transform, active: false);
         panel.Transform.Position = new Vector3(ElevatorX - 6f, FloorLevelY, -0.5f);
-        Model(panel, "panel.character");
+        // The panel object goes to places worked out from screen points; its card hangs a little up and in from
+        // there, so the whole card shows in the corner above the bottom edge.
+        var card = world.CreateObject(CharacterCardName, panel.Transform);
+        card.Transform.LocalPosition = CharacterCardOffset;
+        card.Transform.LocalScale = new Vector3(CharacterCardScale);
+        Model(card, "panel.character");
         var mark = world.CreateObject("CharacterNewIcon", panel.Transform, active: false);
-        mark.Transform.LocalPosition = new Vector3(0.45f, 0.45f, -0.05f);
+        mark.Transform.LocalPosition = CharacterCardOffset + new Vector3(0.55f, 0.85f, -0.1f);
         Model(mark, "icon.new");
         stage.obj_SelectCharacterPanel = panel;
         stage.obj_Character_New_Icon = mark;

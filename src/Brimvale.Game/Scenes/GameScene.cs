@@ -54,7 +54,10 @@ public static class GameScene
         go.Transform.Rotation = MathEx.Euler(0f, yaw, 0f);
     }
 
-    /// <summary>The main camera sits on a rig that follows the hero; the interface camera draws the widgets.</summary>
+    /// <summary>
+    /// The main camera sits on a rig that follows the hero; the interface camera draws the interface layer's figures
+    /// and the widgets, standing where the main camera stands so both see the same view.
+    /// </summary>
     private static void BuildCameras(World world)
     {
         var rig = world.CreateObject(SceneObjectNames.CameraManager);
@@ -73,5 +76,9 @@ public static class GameScene
         uiCamera.ClearsScreen = false;
         uiCamera.Depth = 10f;
         uiCamera.CullingMask = 1 << InterfaceLayer;
+        uiCamera.OrthographicSize = camera.OrthographicSize;
+        ui.Transform.Position = main.Transform.Position;
+        ui.Transform.Rotation = main.Transform.Rotation;
+        ui.AddComponent<Presentation.InterfaceCameraFollower>().Source = camera;
     }
 }

@@ -17,8 +17,10 @@ namespace Brimvale.Game;
 public static class PresentationScene
 {
     public static readonly Vector3 HomePosition = new(1f, 0f, 0f);
-    public static readonly Vector3 StageWaitViewPoint = new Vector3(-35f, 4.2f, 0f) + ElevatorWorld.Offset;
-    public static readonly Vector3 StageSelectViewPoint = new Vector3(-35f, 5.4f, 0f) + ElevatorWorld.Offset;
+    // The wait view centres the floor standing at the elevator; the floor-select view sits a little higher, showing
+    // more of the locked floors above.
+    public static readonly Vector3 StageWaitViewPoint = new Vector3(-35f, 4.9f, 0f) + ElevatorWorld.Offset;
+    public static readonly Vector3 StageSelectViewPoint = new Vector3(-35f, 5.7f, 0f) + ElevatorWorld.Offset;
     public static readonly Vector3 SkyBoxLookAtPos = new(1f, 40f, 30f);
     public static readonly Vector3 CharacterPos = new Vector3(ElevatorScene.ElevatorX, 1f, -4f) + ElevatorWorld.Offset;
     public static readonly Vector3 GachaPos = new Vector3(-46f, 2f, -4f) + ElevatorWorld.Offset;
