@@ -38,6 +38,7 @@ internal sealed class PlayWorld
         Chain = World.Find(SceneObjectNames.MinionArrayManager)!.GetComponent<MinionArrayManager>()!;
         var gm = GameManager.For(World);
         gm.n_Selected_Floor = 1;
+        Chain.AllRemoveGameObjMinion();
         Chain.FirstNewAddMinions(0, 1);
         Chain.HeadMinionSetDefaultState();
         Array.array_FloorStage = new[] { 1, 2, 3 };

@@ -43,8 +43,14 @@ public static class GameScene
         ElevatorScene.Build(world);
 
         HazardScene.Build(world);
-        MapScene.BuildChain(world);
-        MapScene.Build(world);
+        var chain = MapScene.BuildChain(world);
+        var array = MapScene.Build(world);
+        // The scene's first frame clears every figure and shows the player's character beside the elevator.
+        array.FirstFrameHooks += () =>
+        {
+            chain.AllRemoveGameObjMinion();
+            chain.PreviewPlayerCharacter();
+        };
         UiScene.Build(world);
     }
 

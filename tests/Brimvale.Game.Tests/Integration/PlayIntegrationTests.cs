@@ -30,6 +30,8 @@ public class PlayIntegrationTests
             Progress.n_PlayerCharacter = character;
             Progress.n_Selected_Floor = 1;
             Progress.n_Floor_Stage_Play_Count = 1;
+            // As a floor start does: the elevator's figures go before the hero is placed.
+            Chain.AllRemoveGameObjMinion();
             Chain.FirstNewAddMinions(0, 1);
             Chain.HeadMinionSetDefaultState();
             Array.array_FloorStage = new[] { 1, 2, 3 };
