@@ -102,3 +102,19 @@ public class CameraViewTests
         Assert.Same(f.Hero, f.Controller.obj_TargetPlayer);
     }
 }
+
+public class BlurStrengthTests
+{
+    [Fact]
+    public void Switching_the_blur_on_after_the_title_faded_it_out_gives_the_full_blur_again()
+    {
+        var game = new GameHarness();
+        var rig = game.Get<Brimvale.Game.Presentation.CameraManagerGameScene>(SceneObjectNames.CameraManager);
+        var camera = game.Get<Brimvale.Engine.Camera>(SceneObjectNames.MainCamera);
+        camera.BlurSize = -0.5f;
+        camera.BlurEnabled = false;
+        rig.SetBlurEffect(true, 1f, 1);
+        Assert.True(camera.BlurEnabled);
+        Assert.Equal(Brimvale.Game.Presentation.CameraController.StandardBlurSize, camera.BlurSize);
+    }
+}

@@ -138,9 +138,17 @@ public class CameraController : DefaultScript
         if (hero is not null) LookAtPosition(hero.Position, 2f);
     }
 
+    /// <summary>The blur switched on is always the same blur, whatever an earlier fade of its strength left behind.</summary>
+    public const float StandardBlurSize = 5f;
+    public const int StandardBlurIterations = 2;
+
     public void SetBlurEffect(bool state)
     {
-        if (mainCamera is not null) mainCamera.BlurEnabled = state;
+        if (mainCamera is null) return;
+        mainCamera.BlurEnabled = state;
+        if (!state) return;
+        mainCamera.BlurSize = StandardBlurSize;
+        mainCamera.BlurIterations = StandardBlurIterations;
     }
 
     public void SetMotionblurEffect(bool state)
