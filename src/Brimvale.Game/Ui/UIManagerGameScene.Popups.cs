@@ -35,6 +35,13 @@ public partial class UIManagerGameScene
                 if (t_AdRemove_Message is not null) t_AdRemove_Message.Value = AdRemoveMessage;
                 if (t_Price_Ad_Remove is not null) t_Price_Ad_Remove.Value = FallbackPrice;
                 CharacterPanelAdVariant(true);
+                // The special character that comes with ad removal stands large on the panel.
+                if (g_MinionArrayManager is { } chain)
+                {
+                    chain.AllRemoveGameObjMinion();
+                    if (kind == 3) chain.SuggestPreminumCharacter(n_ChooseMinionType);
+                    else chain.RemoveAdCharacter();
+                }
                 break;
         }
         SetIntroBtnsActive(false);
@@ -65,6 +72,7 @@ public partial class UIManagerGameScene
         BlurOff();
         UICameraActive(true);
         CharacterPanelAdVariant(false);
+        g_MinionArrayManager?.AllRemoveGameObjMinion();
         ChainPreviewCharacter();
         b_OnPopupUI = false;
         SetState(GAME_STATE_SELECT_STAGE_START);
