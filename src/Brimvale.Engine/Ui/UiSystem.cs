@@ -267,8 +267,17 @@ public sealed partial class UiSystem
             if (b is null || !IsLive(b)) continue;
             // An object with two drawn widgets names its button once: at its first widget.
             if (!ReferenceEquals(FirstVisibleWidget(go), w)) continue;
+            // A button slid off the screen is drawn but nobody can see or press it.
+            if (!OnScreen(w)) continue;
             into.Add(go.Name);
         }
+    }
+
+    private bool OnScreen(Widget w)
+    {
+        var r = w.RectTransform.GetScreenRect();
+        float x0 = MathF.Min(r.X, r.XMax), x1 = MathF.Max(r.X, r.XMax), y0 = MathF.Min(r.Y, r.YMax), y1 = MathF.Max(r.Y, r.YMax);
+        return x1 > 0f && y1 > 0f && x0 < _world.Screen.Width && y0 < _world.Screen.Height;
     }
 
     private static Widget? FirstVisibleWidget(GameObject go)

@@ -79,6 +79,9 @@ public class FloorClearTests
         Assert.Equal(next, g.Shown(g.Ui.obj_Btn_Rank_Next));
         Assert.Equal(cost, g.Shown(g.Ui.obj_NextKeySet));
         if (cost) Assert.Equal("9", g.Ui.t_Next_Need_Key_Count!.Value);
+        // The panel's buttons slide up from below the screen over a second.
+        Assert.DoesNotContain("Btn_Clear_Home", g.Ui.VisibleButtons);
+        g.Step(61);
         Assert.Contains("Btn_Clear_Home", g.Ui.VisibleButtons);
     }
 
