@@ -26,6 +26,7 @@ internal static class SceneryModels
         switch (id)
         {
             case "building.face": BuildingFace(p); return true;
+            case "sky.backdrop": SkyBackdrop(p); return true;
             case "floor.slab": FloorSlab(p); return true;
             case "elevator.frame": ElevatorFrame(p.Root); return true;
             case "elevator.door": ElevatorDoor(p.Root); return true;
@@ -52,6 +53,33 @@ internal static class SceneryModels
     // ---- building -----------------------------------------------------------------------------------------
 
     /// <summary>Eight wide, twelve tall, standing on its bottom centre with its face at z = 0.</summary>
+    /// <summary>
+    /// The evening sky the camera looks up into while a floor gets ready: bands from deep blue to a warm horizon,
+    /// with a few flat clouds, all lit by itself. Flat in x-y, facing −z, centred on its origin.
+    /// </summary>
+    private static void SkyBackdrop(ModelParts p)
+    {
+        var m = p.Part(Bone.Glow);
+        Rgba[] bands = { C(0x1B2A52), C(0x24386A), C(0x2F4A82), C(0x3D5E96), C(0x56759F), C(0x7A8CA6), C(0xB39A8E), C(0xE0A87A) };
+        float h = 80f / bands.Length;
+        for (int i = 0; i < bands.Length; i++)
+        {
+            float top = 40f - i * h;
+            Bx(m, -60f, top - h, 0f, 60f, top, 0.1f, bands[i]);
+        }
+        uint bits = 0x2545F491u;
+        for (int k = 0; k < 14; k++)
+        {
+            bits = bits * 1664525u + 1013904223u;
+            float x = -50f + (bits >> 8) % 100;
+            bits = bits * 1664525u + 1013904223u;
+            float y = -25f + (bits >> 8) % 55;
+            float w = 4f + (bits >> 24) % 6;
+            Bx(m, x - w, y - 0.6f, -0.2f, x + w, y + 0.6f, -0.1f, C(0xD9DEE8));
+            Bx(m, x - w * 0.6f, y + 0.4f, -0.25f, x + w * 0.5f, y + 1.4f, -0.15f, C(0xE8ECF2));
+        }
+    }
+
     private static void BuildingFace(ModelParts p)
     {
         var m = p.Root;

@@ -46,6 +46,16 @@ public static class PresentationScene
         var stageWait = Point(world, "obj_StageWaitViewPoint", StageWaitViewPoint);
         var stageSelect = Point(world, "obj_StageSelectViewPoint", StageSelectViewPoint);
         var sky = Point(world, "obj_SkyBoxLookAtPos", SkyBoxLookAtPos);
+        // The sky the camera looks up into while a floor gets ready: a backdrop beyond the look point, square to
+        // the view from the camera's home.
+        var eye = HomePosition + new Vector3(0f, 12f, -7.5f);
+        var up = Vector3.Normalize(SkyBoxLookAtPos - eye);
+        var backdrop = world.CreateObject("SkyBackdrop");
+        backdrop.Transform.Position = eye + up * 70f;
+        backdrop.Transform.Rotation = MathEx.LookRotation(up);
+        // Drawn small enough that the view, nine units tall, takes in the whole evening and its clouds.
+        backdrop.Transform.LocalScale = new Vector3(0.18f);
+        backdrop.AddComponent<MeshRenderer>().ModelId = "sky.backdrop";
         var character = Point(world, "obj_CharacterPos", CharacterPos);
         var gacha = Point(world, "obj_GachaPos", GachaPos);
 
