@@ -89,7 +89,7 @@ public static class ModelCatalog
             "weapon.axe", "weapon.bat", "weapon.katana", "weapon.chainsaw", "weapon.beamsaber", "weapon.shotgun",
             "lockbox.normal", "lockbox.premium", "lockbox.season", "fx.slash", "fx.muzzle",
             "sightmask.1", "sightmask.2", "sightmask.3", "sightmask.4", "sightmask.5",
-            "building.face", "floor.slab", "sky.backdrop",
+            "building.face", "floor.slab", "sky.backdrop", "obj.donut_01", "obj.donut_02",
             "digit.0", "digit.1", "digit.2", "digit.3", "digit.4", "digit.5", "digit.6", "digit.7", "digit.8", "digit.9",
             "elevator.frame", "elevator.door", "elevator.inside", "elevator.light", "elevator.survivors",
             "info.panel.black", "info.panel.green", "info.face.locked", "info.face.open", "info.face.cleared", "info.face.none",

@@ -27,6 +27,8 @@ internal static class SceneryModels
         {
             case "building.face": BuildingFace(p); return true;
             case "sky.backdrop": SkyBackdrop(p); return true;
+            case "obj.donut_01": Donut(p.Root, C(0xF29CC2)); return true;
+            case "obj.donut_02": Donut(p.Root, C(0x6B3E26)); return true;
             case "floor.slab": FloorSlab(p); return true;
             case "elevator.frame": ElevatorFrame(p.Root); return true;
             case "elevator.door": ElevatorDoor(p.Root); return true;
@@ -77,6 +79,19 @@ internal static class SceneryModels
             float w = 4f + (bits >> 24) % 6;
             Bx(m, x - w, y - 0.6f, -0.2f, x + w, y + 0.6f, -0.1f, C(0xD9DEE8));
             Bx(m, x - w * 0.6f, y + 0.4f, -0.25f, x + w * 0.5f, y + 1.4f, -0.15f, C(0xE8ECF2));
+        }
+    }
+
+    /// <summary>A doughnut on a plate, its icing in the given colour: the intro's desk props.</summary>
+    private static void Donut(MeshData m, Rgba icing)
+    {
+        Bx(m, -0.3f, 0f, -0.3f, 0.3f, 0.03f, 0.3f, C(0xF4F1EA));
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            float x = MathF.Sin(a) * 0.16f, z = MathF.Cos(a) * 0.16f;
+            Bx(m, x - 0.08f, 0.03f, z - 0.08f, x + 0.08f, 0.12f, z + 0.08f, C(0xD9A05B));
+            Bx(m, x - 0.07f, 0.12f, z - 0.07f, x + 0.07f, 0.15f, z + 0.07f, icing);
         }
     }
 
