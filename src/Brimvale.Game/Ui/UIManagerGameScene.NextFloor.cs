@@ -75,15 +75,7 @@ public partial class UIManagerGameScene
         ElevatorMoveIn();
         yield return UnlockAboveAndMove();
 
-        ElevatorLight(true);
-        PlayEffect(AUDIO_EFFECT_ELEVATOR_BELL);
-        yield return new WaitForSeconds(1.2f);
-
-        ElevatorDoorsOpen();
-        yield return new WaitForSeconds(1f);
-
-        ChainElevatorWalkOut();
-        yield return new WaitForSeconds(1.5f);
+        yield return ElevatorArrival();
 
         FadeOut();
         yield return new WaitForSeconds(FadeWait);
@@ -306,15 +298,7 @@ public partial class UIManagerGameScene
         yield return UnlockAboveAndMove();
 
         CameraOrtho(3.5f, 4f);
-        ElevatorLight(true);
-        PlayEffect(AUDIO_EFFECT_ELEVATOR_BELL);
-        yield return new WaitForSeconds(1.2f);
-
-        ElevatorDoorsOpen();
-        yield return new WaitForSeconds(1f);
-
-        ChainElevatorWalkOut();
-        yield return new WaitForSeconds(1.5f);
+        yield return ElevatorArrival();
 
         FadeOut();
         ElevatorLight(false);

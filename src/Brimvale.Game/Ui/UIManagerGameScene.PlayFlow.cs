@@ -88,6 +88,23 @@ public partial class UIManagerGameScene
         ShowPlainKeyShopBtn(true);
     }
 
+    /// <summary>
+    /// The elevator arrives with the player's character: light and bell, the doors open, the character walks out.
+    /// The floor start, the next floor and the skip all run these steps with these waits.
+    /// </summary>
+    private IEnumerator ElevatorArrival()
+    {
+        ElevatorLight(true);
+        PlayEffect(AUDIO_EFFECT_ELEVATOR_BELL);
+        yield return new WaitForSeconds(1.2f);
+
+        ElevatorDoorsOpen();
+        yield return new WaitForSeconds(1f);
+
+        ChainElevatorWalkOut();
+        yield return new WaitForSeconds(1.5f);
+    }
+
     private void ShowReady(string text)
     {
         SetActive(obj_Ready, true);
@@ -117,15 +134,7 @@ public partial class UIManagerGameScene
         ElevatorMoveIn();
         yield return new WaitForSeconds(0.4f);
 
-        ElevatorLight(true);
-        PlayEffect(AUDIO_EFFECT_ELEVATOR_BELL);
-        yield return new WaitForSeconds(1.2f);
-
-        ElevatorDoorsOpen();
-        yield return new WaitForSeconds(1f);
-
-        ChainElevatorWalkOut();
-        yield return new WaitForSeconds(1.5f);
+        yield return ElevatorArrival();
 
         FadeOut();
         ElevatorLight(false);
