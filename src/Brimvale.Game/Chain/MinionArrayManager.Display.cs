@@ -253,20 +253,30 @@ public partial class MinionArrayManager
     /// <summary>A large preview of a premium character on offer.</summary>
     public MinionController? SuggestPreminumCharacter(int characterNum) => PreviewCharacter(characterNum, 4f);
 
-    /// <summary>The player's character riding the elevator.</summary>
-    public MinionController? ElevatorPlayerCharacter()
+    /// <summary>
+    /// The player's character standing still on a display anchor, turned to face the camera, at its type's scale
+    /// and in the given state.
+    /// </summary>
+    private MinionController? PlayerCharacterAt(Transform? anchor, MinionState state)
     {
         int type = Progress.n_PlayerCharacter;
-        var anchor = obj_ElevatorPlayerPos;
         var m = CreateCharacter(anchor?.Position ?? Vector3.Zero, type);
         if (m is null) return null;
         if (anchor is not null) m.Transform.SetParent(anchor, false);
         m.Transform.LocalPosition = Vector3.Zero;
         m.Transform.LocalRotation = MathEx.Euler(0f, 180f, 0f);
         m.Transform.LocalScale = new Vector3(ScaleFor(type));
-        m._state = MinionState.IDLE;
-        m.SetMinionMotion(MinionState.IDLE);
+        m._state = state;
+        m.SetMinionMotion(state);
         m.b_isMoving = false;
+        return m;
+    }
+
+    /// <summary>The player's character riding the elevator.</summary>
+    public MinionController? ElevatorPlayerCharacter()
+    {
+        var m = PlayerCharacterAt(obj_ElevatorPlayerPos, MinionState.IDLE);
+        if (m is null) return null;
         m.SetShadowVisible(true);
         m.CharacterLockBoxVisibleState(false, 99);
         m.UnlockCharacterChangeColor();
@@ -276,17 +286,8 @@ public partial class MinionArrayManager
     /// <summary>The player's character celebrating the cleared floor.</summary>
     public MinionController? FloorClearPlayerCharacter()
     {
-        int type = Progress.n_PlayerCharacter;
-        var anchor = obj_FloorClearPlayerPos;
-        var m = CreateCharacter(anchor?.Position ?? Vector3.Zero, type);
+        var m = PlayerCharacterAt(obj_FloorClearPlayerPos, MinionState.FLOORCLEAR);
         if (m is null) return null;
-        if (anchor is not null) m.Transform.SetParent(anchor, false);
-        m.Transform.LocalPosition = Vector3.Zero;
-        m.Transform.LocalRotation = MathEx.Euler(0f, 180f, 0f);
-        m.Transform.LocalScale = new Vector3(ScaleFor(type));
-        m._state = MinionState.FLOORCLEAR;
-        m.SetMinionMotion(MinionState.FLOORCLEAR);
-        m.b_isMoving = false;
         m.SetShadowVisible(false);
         m.SetVisibleAccessry(false);
         m.UnlockCharacterChangeColor();
