@@ -8,8 +8,8 @@ public static class PathPlanner
 {
     public const int Unreached = -1;
 
-    private static readonly int[] s_DRow = [1, 0, -1, 0];
-    private static readonly int[] s_DCol = [0, 1, 0, -1];
+    private static readonly int[] DRow = [1, 0, -1, 0];
+    private static readonly int[] DCol = [0, 1, 0, -1];
 
     /// <summary>Can the hero step through this cell on the way somewhere else?</summary>
     public static bool IsWalkable(int code) =>
@@ -38,7 +38,7 @@ public static class PathPlanner
             }
             for (int d = 0; d < 4; d++)
             {
-                int nr = r + s_DRow[d], nc = c + s_DCol[d];
+                int nr = r + DRow[d], nc = c + DCol[d];
                 if (!map.InBounds(nr, nc))
                 {
                     continue;

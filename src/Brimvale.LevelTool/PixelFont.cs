@@ -6,7 +6,7 @@ public static class PixelFont
     public const int GlyphWidth = 5;
     public const int GlyphHeight = 7;
 
-    private static readonly Dictionary<char, string[]> s_Glyphs = new()
+    private static readonly Dictionary<char, string[]> Glyphs = new()
     {
         ['S'] = [".####", "#....", "#....", ".###.", "....#", "....#", "####."],
         ['E'] = ["#####", "#....", "#....", "####.", "#....", "#....", "#####"],
@@ -30,5 +30,5 @@ public static class PixelFont
 
     /// <summary>Whether pixel (x, y) of the glyph is ink; y = 0 is the glyph's top row.</summary>
     public static bool IsInk(char glyph, int x, int y) =>
-        s_Glyphs.TryGetValue(glyph, out var rows) && rows[y][x] == '#';
+        Glyphs.TryGetValue(glyph, out var rows) && rows[y][x] == '#';
 }

@@ -10,7 +10,7 @@ namespace Brimvale.LevelTool;
 /// </summary>
 public static class PngWriter
 {
-    private static readonly uint[] s_CrcTable = BuildCrcTable();
+    private static readonly uint[] CrcTable = BuildCrcTable();
 
     private static uint[] BuildCrcTable()
     {
@@ -77,7 +77,7 @@ public static class PngWriter
     {
         foreach (byte b in bytes)
         {
-            crc = s_CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
         }
         return crc;
     }

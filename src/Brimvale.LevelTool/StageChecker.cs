@@ -13,8 +13,8 @@ public static class StageChecker
     public const string TilesetSource = "brimvale_tiles.tsj";
     public const int MaxSurvivors = 29;
 
-    private static readonly int[] s_DRow = [1, 0, -1, 0];
-    private static readonly int[] s_DCol = [0, 1, 0, -1];
+    private static readonly int[] DRow = [1, 0, -1, 0];
+    private static readonly int[] DCol = [0, 1, 0, -1];
 
     public static List<CheckFailure> CheckText(string file, string json)
     {
@@ -259,8 +259,8 @@ public static class StageChecker
     {
         for (int d = 0; d < 4; d++)
         {
-            int fromR = r - s_DRow[d], fromC = c - s_DCol[d];
-            if (!IsBlocked(map, fromR, fromC) && IsBlocked(map, r + s_DRow[d], c + s_DCol[d]))
+            int fromR = r - DRow[d], fromC = c - DCol[d];
+            if (!IsBlocked(map, fromR, fromC) && IsBlocked(map, r + DRow[d], c + DCol[d]))
             {
                 return true;
             }

@@ -15,7 +15,7 @@ public static class TileCodes
     /// <summary>Highest code the hero may step on.</summary>
     public const int LastPassable = 50;
 
-    private static readonly (int Code, string Meaning)[] s_Declared =
+    private static readonly (int Code, string Meaning)[] Declared =
     [
         (Floor, "open floor"),
         (_ConstData.MAP_TILE_START, "start"),
@@ -60,22 +60,22 @@ public static class TileCodes
         (_ConstData.MAP_TILE_WALL_SQUARE_RIGHT_DOWN, "pillar bottom right"),
     ];
 
-    private static readonly string?[] s_Meaning = BuildMeanings();
+    private static readonly string?[] Meanings = BuildMeanings();
 
     private static string?[] BuildMeanings()
     {
         var meanings = new string?[94];
-        foreach (var (code, meaning) in s_Declared)
+        foreach (var (code, meaning) in Declared)
         {
             meanings[code] = meaning;
         }
         return meanings;
     }
 
-    public static bool IsDeclared(int code) => code >= 0 && code < s_Meaning.Length && s_Meaning[code] != null;
+    public static bool IsDeclared(int code) => code >= 0 && code < Meanings.Length && Meanings[code] != null;
 
     /// <summary>Short meaning for a declared code, or null.</summary>
-    public static string? Meaning(int code) => code >= 0 && code < s_Meaning.Length ? s_Meaning[code] : null;
+    public static string? Meaning(int code) => code >= 0 && code < Meanings.Length ? Meanings[code] : null;
 
     public static bool IsPassable(int code) => code <= LastPassable;
 

@@ -15,10 +15,10 @@ public static class TilesetPainter
 
     private readonly record struct Look(Rgb Back, Rgb Ink, char Glyph, Edge Arrow, Edge Marks, bool Bricks);
 
-    private static readonly Rgb s_Wall = new(128, 128, 128);
-    private static readonly Rgb s_Pillar = new(96, 96, 104);
-    private static readonly Rgb s_White = new(255, 255, 255);
-    private static readonly Rgb s_Black = new(0, 0, 0);
+    private static readonly Rgb Wall = new(128, 128, 128);
+    private static readonly Rgb Pillar = new(96, 96, 104);
+    private static readonly Rgb White = new(255, 255, 255);
+    private static readonly Rgb Black = new(0, 0, 0);
 
     public static byte[] Paint()
     {
@@ -43,37 +43,37 @@ public static class TilesetPainter
         }
         return code switch
         {
-            MAP_TILE_START => new(s_White, s_Black, 'S', Edge.None, Edge.None, false),
-            MAP_TILE_END => new(new(30, 160, 60), s_White, 'E', Edge.None, Edge.None, false),
+            MAP_TILE_START => new(White, Black, 'S', Edge.None, Edge.None, false),
+            MAP_TILE_END => new(new(30, 160, 60), White, 'E', Edge.None, Edge.None, false),
             MAP_TILE_ROAD => new(new(200, 190, 160), new(90, 80, 60), 'R', Edge.None, Edge.None, false),
-            MAP_TILE_ITEM_COIN => new(new(230, 180, 30), s_Black, 'C', Edge.None, Edge.None, false),
-            MAP_TILE_ITEM_WEAPON => new(new(250, 230, 40), s_Black, 'W', Edge.None, Edge.None, false),
-            MAP_TILE_ITEM_CLOCK => new(new(250, 240, 150), s_Black, 'T', Edge.None, Edge.None, false),
-            MAP_TILE_VICTIM_LADY_01 => new(new(60, 190, 80), s_White, 'L', Edge.None, Edge.None, false),
-            MAP_TILE_VICTIM_MAN_01 => new(new(40, 150, 60), s_White, 'M', Edge.None, Edge.None, false),
-            MAP_TILE_ZOMBIE_01 => new(new(180, 70, 60), s_White, 'Z', Edge.None, Edge.None, false),
-            >= MAP_TILE_ZOMBIE_HALF_LEFT and <= MAP_TILE_ZOMBIE_HALF_DOWN => new(new(200, 100, 80), s_White, 'H', dir, Edge.None, false),
-            >= MAP_TILE_ZOMBIE_GAS_LEFT and <= MAP_TILE_ZOMBIE_GAS_DOWN => new(new(160, 70, 130), s_White, 'G', dir, Edge.None, false),
-            >= MAP_TILE_ZOMBIE_BLOOD_LEFT and <= MAP_TILE_ZOMBIE_BLOOD_DOWN => new(new(120, 10, 10), s_White, 'B', dir, Edge.None, false),
-            MAP_TILE_WALL_LEFT_FRONT_CORNER => new(s_Wall, s_White, ' ', Edge.None, Edge.Left | Edge.Top, true),
-            MAP_TILE_WALL_FRONT_NORMAL_01 => new(s_Wall, s_White, ' ', Edge.None, Edge.Top, true),
-            MAP_TILE_WALL_RIGHT_FRONT_CORNER => new(s_Wall, s_White, ' ', Edge.None, Edge.Right | Edge.Top, true),
-            MAP_TILE_BARRIER_COUCH_1x1 => new(new(200, 40, 40), s_White, 'U', Edge.None, Edge.None, false),
-            MAP_TILE_BARRIER_DESK_1x2_L => new(new(140, 90, 40), s_White, 'D', Edge.None, Edge.Left | Edge.Top | Edge.Bottom, false),
-            MAP_TILE_BARRIER_DESK_1x2_R => new(new(150, 100, 50), s_White, ' ', Edge.None, Edge.Right | Edge.Top | Edge.Bottom, false),
+            MAP_TILE_ITEM_COIN => new(new(230, 180, 30), Black, 'C', Edge.None, Edge.None, false),
+            MAP_TILE_ITEM_WEAPON => new(new(250, 230, 40), Black, 'W', Edge.None, Edge.None, false),
+            MAP_TILE_ITEM_CLOCK => new(new(250, 240, 150), Black, 'T', Edge.None, Edge.None, false),
+            MAP_TILE_VICTIM_LADY_01 => new(new(60, 190, 80), White, 'L', Edge.None, Edge.None, false),
+            MAP_TILE_VICTIM_MAN_01 => new(new(40, 150, 60), White, 'M', Edge.None, Edge.None, false),
+            MAP_TILE_ZOMBIE_01 => new(new(180, 70, 60), White, 'Z', Edge.None, Edge.None, false),
+            >= MAP_TILE_ZOMBIE_HALF_LEFT and <= MAP_TILE_ZOMBIE_HALF_DOWN => new(new(200, 100, 80), White, 'H', dir, Edge.None, false),
+            >= MAP_TILE_ZOMBIE_GAS_LEFT and <= MAP_TILE_ZOMBIE_GAS_DOWN => new(new(160, 70, 130), White, 'G', dir, Edge.None, false),
+            >= MAP_TILE_ZOMBIE_BLOOD_LEFT and <= MAP_TILE_ZOMBIE_BLOOD_DOWN => new(new(120, 10, 10), White, 'B', dir, Edge.None, false),
+            MAP_TILE_WALL_LEFT_FRONT_CORNER => new(Wall, White, ' ', Edge.None, Edge.Left | Edge.Top, true),
+            MAP_TILE_WALL_FRONT_NORMAL_01 => new(Wall, White, ' ', Edge.None, Edge.Top, true),
+            MAP_TILE_WALL_RIGHT_FRONT_CORNER => new(Wall, White, ' ', Edge.None, Edge.Right | Edge.Top, true),
+            MAP_TILE_BARRIER_COUCH_1x1 => new(new(200, 40, 40), White, 'U', Edge.None, Edge.None, false),
+            MAP_TILE_BARRIER_DESK_1x2_L => new(new(140, 90, 40), White, 'D', Edge.None, Edge.Left | Edge.Top | Edge.Bottom, false),
+            MAP_TILE_BARRIER_DESK_1x2_R => new(new(150, 100, 50), White, ' ', Edge.None, Edge.Right | Edge.Top | Edge.Bottom, false),
             MAP_TILE_BARRIER_SCRAPS_1x1_01 => new(new(60, 50, 40), new(200, 180, 150), '1', Edge.None, Edge.None, false),
             MAP_TILE_BARRIER_SCRAPS_1x1_02 => new(new(50, 45, 45), new(200, 180, 150), '2', Edge.None, Edge.None, false),
-            MAP_TILE_WALL_LEFT_NORMAL_01 => new(s_Wall, s_White, ' ', Edge.None, Edge.Left, true),
-            MAP_TILE_BLANK => new(s_Black, s_Black, ' ', Edge.None, Edge.None, false),
-            MAP_TILE_WALL_RIGHT_NORMAL_01 => new(s_Wall, s_White, ' ', Edge.None, Edge.Right, true),
-            MAP_TILE_WALL_LEFT_BOTTOM_CORNER => new(s_Wall, s_White, ' ', Edge.None, Edge.Left | Edge.Bottom, true),
-            MAP_TILE_WALL_BOTTOM_NORMAL => new(s_Wall, s_White, ' ', Edge.None, Edge.Bottom, true),
-            MAP_TILE_WALL_RIGHT_BOTTOM_CORNER => new(s_Wall, s_White, ' ', Edge.None, Edge.Right | Edge.Bottom, true),
-            MAP_TILE_WALL_SQUARE_LEFT_UP => new(s_Pillar, s_White, ' ', Edge.None, Edge.Left | Edge.Top, true),
-            MAP_TILE_WALL_SQUARE_Right_UP => new(s_Pillar, s_White, ' ', Edge.None, Edge.Right | Edge.Top, true),
+            MAP_TILE_WALL_LEFT_NORMAL_01 => new(Wall, White, ' ', Edge.None, Edge.Left, true),
+            MAP_TILE_BLANK => new(Black, Black, ' ', Edge.None, Edge.None, false),
+            MAP_TILE_WALL_RIGHT_NORMAL_01 => new(Wall, White, ' ', Edge.None, Edge.Right, true),
+            MAP_TILE_WALL_LEFT_BOTTOM_CORNER => new(Wall, White, ' ', Edge.None, Edge.Left | Edge.Bottom, true),
+            MAP_TILE_WALL_BOTTOM_NORMAL => new(Wall, White, ' ', Edge.None, Edge.Bottom, true),
+            MAP_TILE_WALL_RIGHT_BOTTOM_CORNER => new(Wall, White, ' ', Edge.None, Edge.Right | Edge.Bottom, true),
+            MAP_TILE_WALL_SQUARE_LEFT_UP => new(Pillar, White, ' ', Edge.None, Edge.Left | Edge.Top, true),
+            MAP_TILE_WALL_SQUARE_Right_UP => new(Pillar, White, ' ', Edge.None, Edge.Right | Edge.Top, true),
             MAP_TILE_WALL_FRONT_WINDOW_RIGHT => new(new(150, 200, 240), new(70, 110, 150), '+', Edge.None, Edge.Top, false),
-            MAP_TILE_WALL_SQUARE_LEFT_DOWN => new(s_Pillar, s_White, ' ', Edge.None, Edge.Left | Edge.Bottom, true),
-            MAP_TILE_WALL_SQUARE_RIGHT_DOWN => new(s_Pillar, s_White, ' ', Edge.None, Edge.Right | Edge.Bottom, true),
+            MAP_TILE_WALL_SQUARE_LEFT_DOWN => new(Pillar, White, ' ', Edge.None, Edge.Left | Edge.Bottom, true),
+            MAP_TILE_WALL_SQUARE_RIGHT_DOWN => new(Pillar, White, ' ', Edge.None, Edge.Right | Edge.Bottom, true),
             _ => new(new(45, 0, 45), new(140, 90, 140), '?', Edge.None, Edge.None, false),
         };
     }
@@ -92,7 +92,7 @@ public static class TilesetPainter
                 {
                     px = dark;
                 }
-                if (border && look.Back != s_Black)
+                if (border && look.Back != Black)
                 {
                     px = dark;
                 }

@@ -76,8 +76,8 @@ public class AudioRecordingTests
     public void A_recorded_run_is_heard_where_effects_were_asked_for_and_silent_where_sound_is_off()
     {
         // Music off, so only the effects can be heard.
-        const string Quiet = "set GameManager.b_BGM_On false\ncall AudioManager.BGMOn\nwait 0.5\n";
-        var samples = RecordScript(Quiet + "call AudioManager.Audio_Play_Effect 55124\nwait 3\nset GameManager.b_SoundEffect_On false\ncall AudioManager.Audio_Play_Effect 55124\nwait 1\n");
+        const string quiet = "set GameManager.b_BGM_On false\ncall AudioManager.BGMOn\nwait 0.5\n";
+        var samples = RecordScript(quiet + "call AudioManager.Audio_Play_Effect 55124\nwait 3\nset GameManager.b_SoundEffect_On false\ncall AudioManager.Audio_Play_Effect 55124\nwait 1\n");
         Assert.True(Loudness(samples, 0.1, 0.45) < 1, "silent before any effect");
         Assert.True(Loudness(samples, 0.55, 0.9) > 200, "the elevator bell is heard");
         Assert.True(Loudness(samples, 3.6, 4.4) < 1, "nothing is heard once sound effects are off");

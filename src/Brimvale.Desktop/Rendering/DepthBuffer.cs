@@ -11,14 +11,14 @@ namespace Brimvale.Desktop.Rendering;
 internal static unsafe class DepthBuffer
 {
     private const uint GlDepthBufferBit = 0x00000100;
-    private static readonly delegate* unmanaged<uint, void> s_glClear = Load();
+    private static readonly delegate* unmanaged<uint, void> GlClear = Load();
 
     public static void Clear()
     {
         // Whatever raylib still holds in its batch belongs to the camera before; it goes down first.
         Rlgl.DrawRenderBatchActive();
         // Without the driver's call the figures are still drawn, only tested against the older depth.
-        if (s_glClear != null) s_glClear(GlDepthBufferBit);
+        if (GlClear != null) GlClear(GlDepthBufferBit);
     }
 
     private static delegate* unmanaged<uint, void> Load()

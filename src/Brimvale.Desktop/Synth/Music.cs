@@ -5,23 +5,23 @@ namespace Brimvale.Desktop.Synth;
 /// <summary>The music, the alarm loop and the longer sounds.</summary>
 internal static class Music
 {
-    private static readonly int[][] s_WaitChords = { new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 55, 60, 64 }, new[] { 55, 59, 62 } };
-    private static readonly int[] s_WaitBass = { 45, 45, 41, 41, 48, 48, 43, 43 };
-    private static readonly int[] s_WaitBells = { 76, -1, 72, -1, 69, -1, 72, 74, 72, -1, 67, -1, 71, 0, 74, -1 };
+    private static readonly int[][] WaitChords = { new[] { 57, 60, 64 }, new[] { 53, 57, 60 }, new[] { 55, 60, 64 }, new[] { 55, 59, 62 } };
+    private static readonly int[] WaitBass = { 45, 45, 41, 41, 48, 48, 43, 43 };
+    private static readonly int[] WaitBells = { 76, -1, 72, -1, 69, -1, 72, 74, 72, -1, 67, -1, 71, 0, 74, -1 };
 
     /// <summary>Calm waiting music: soft chords, a slow bass and a few bells; 4 bars at 80 beats a minute.</summary>
     public static short[] Wait()
     {
         var seq = new StepSequencer(80f, 4, 64);
-        seq.Chords(s_WaitChords, 16, Pad);
-        seq.Line(s_WaitBass, 8, (f, g) => Bass(f, g, Waveform.Triangle, 500f));
-        seq.Line(s_WaitBells, 4, (f, g) => Bell(f, g, 0.22f));
+        seq.Chords(WaitChords, 16, Pad);
+        seq.Line(WaitBass, 8, (f, g) => Bass(f, g, Waveform.Triangle, 500f));
+        seq.Line(WaitBells, 4, (f, g) => Bell(f, g, 0.22f));
         seq.Pattern("....x.......x...", v => Hat(v * 0.5f));
         return Finish(seq.Buffer, fadeEdges: false);
     }
 
-    private static readonly int[][] s_PlayChords = { new[] { 62, 65, 69 }, new[] { 58, 62, 65 }, new[] { 60, 64, 67 }, new[] { 57, 61, 64 } };
-    private static readonly int[] s_PlayBass =
+    private static readonly int[][] PlayChords = { new[] { 62, 65, 69 }, new[] { 58, 62, 65 }, new[] { 60, 64, 67 }, new[] { 57, 61, 64 } };
+    private static readonly int[] PlayBass =
     {
         38, 38, 50, 38, 38, 50, 38, 50,
         34, 34, 46, 34, 34, 46, 34, 46,
@@ -29,7 +29,7 @@ internal static class Music
         33, 33, 45, 33, 33, 45, 45, 33,
     };
 
-    private static readonly int[] s_PlayLead =
+    private static readonly int[] PlayLead =
     {
         74, 0, 72, 74, 77, 0, 76, 74, 70, 0, 69, 70, 74, 0, 72, 70,
         72, 0, 70, 72, 76, 0, 74, 72, 73, 0, 76, 0, 81, 0, 0, -1,
@@ -42,10 +42,10 @@ internal static class Music
         seq.Pattern("X...x...X...x...", Kick);
         seq.Pattern("....X.......X..x", v => Snare(v));
         seq.Pattern("..x...x...x...xx", v => Hat(v));
-        seq.Line(s_PlayBass, 2, (f, g) => Bass(f, g, Waveform.Saw, 900f));
+        seq.Line(PlayBass, 2, (f, g) => Bass(f, g, Waveform.Saw, 900f));
         for (int bar = 0; bar < 4; bar++)
         {
-            var chord = s_PlayChords[bar];
+            var chord = PlayChords[bar];
             for (int s = 0; s < 16; s++)
             {
                 var arp = Tone.Of(Waveform.Square, Tone.Midi(chord[s % 3] + 12), seq.StepSeconds * 0.5f, Adsr.Pluck(0.12f), 0.08f);
@@ -53,7 +53,7 @@ internal static class Music
                 seq.Note(bar * 16 + s, arp);
             }
         }
-        seq.Line(s_PlayLead, 2, (f, g) => Lead(f, g, 0.18f));
+        seq.Line(PlayLead, 2, (f, g) => Lead(f, g, 0.18f));
         return Finish(seq.Buffer, fadeEdges: false);
     }
 
@@ -117,27 +117,27 @@ internal static class Music
         return Finish(b);
     }
 
-    private static readonly int[][] s_IntroChords = { new[] { 52, 55, 59 }, new[] { 48, 52, 55 }, new[] { 45, 48, 52 }, new[] { 47, 51, 54 } };
-    private static readonly int[] s_IntroMelody = { 64, 0, 0, 67, 66, 0, 64, 0, 60, 0, 0, 64, 62, 0, 59, 0, 57, 0, 60, 0, 64, 0, 63, 0, 59, 0, 0, 0, -1, -1, -1, -1 };
+    private static readonly int[][] IntroChords = { new[] { 52, 55, 59 }, new[] { 48, 52, 55 }, new[] { 45, 48, 52 }, new[] { 47, 51, 54 } };
+    private static readonly int[] IntroMelody = { 64, 0, 0, 67, 66, 0, 64, 0, 60, 0, 0, 64, 62, 0, 59, 0, 57, 0, 60, 0, 64, 0, 63, 0, 59, 0, 0, 0, -1, -1, -1, -1 };
 
     /// <summary>The intro's tense music: a pulsing low note under dark chords and a slow minor line; 16 s.</summary>
     public static short[] Intro()
     {
         var seq = new StepSequencer(90f, 4, 96);
-        seq.Chords(s_IntroChords, 24, Pad);
+        seq.Chords(IntroChords, 24, Pad);
         for (int s = 0; s < seq.Steps; s++)
         {
-            int root = s_IntroChords[s / 24][0] - 12;
+            int root = IntroChords[s / 24][0] - 12;
             var pulse = Bass(Tone.Midi(root), seq.StepSeconds * 0.6f, Waveform.Square, 400f + 300f * (s % 4 == 0 ? 1f : 0f));
             pulse.Gain = 0.3f;
             seq.Note(s, pulse);
         }
-        seq.Line(s_IntroMelody, 3, (f, g) => Lead(f, g, 0.15f));
+        seq.Line(IntroMelody, 3, (f, g) => Lead(f, g, 0.15f));
         seq.Pattern("X.......x.......", v => Kick(v * 0.7f));
         return Finish(seq.Buffer, fadeEdges: false);
     }
 
-    private static readonly float[][] s_Vowels =
+    private static readonly float[][] Vowels =
     {
         new[] { 730f, 1090f, 2440f }, new[] { 530f, 1840f, 2480f }, new[] { 270f, 2290f, 3010f },
         new[] { 570f, 840f, 2410f }, new[] { 300f, 870f, 2240f }, new[] { 660f, 1720f, 2410f },
@@ -161,7 +161,7 @@ internal static class Music
             while (at < 3.6f)
             {
                 float len = 0.12f + 0.07f * (rnd.Next() + 1f);
-                var v = s_Vowels[(int)((rnd.Next() + 1f) * 0.5f * s_Vowels.Length) % s_Vowels.Length];
+                var v = Vowels[(int)((rnd.Next() + 1f) * 0.5f * Vowels.Length) % Vowels.Length];
                 float inflect = 1f + 0.15f * rnd.Next();
                 var syllable = Voice(pitch * inflect, pitch / inflect, len, v[0], v[1], v[2], 0.18f);
                 syllable.VibratoSemitones = 0.5f;

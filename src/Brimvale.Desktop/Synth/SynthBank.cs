@@ -7,7 +7,7 @@ namespace Brimvale.Desktop.Synth;
 /// </summary>
 public static class SynthBank
 {
-    private static readonly (string Name, Func<short[]> Render)[] s_Clips =
+    private static readonly (string Name, Func<short[]> Render)[] ClipRenderers =
     {
         (AudioClipNames.Turn, Effects.Turn),
         (AudioClipNames.TakeVictim, Effects.TakeVictim),
@@ -49,17 +49,17 @@ public static class SynthBank
     /// <summary>Every clip, rendered in parallel (each clip is independent and deterministic).</summary>
     public static IReadOnlyDictionary<string, short[]> RenderAll()
     {
-        var rendered = new short[s_Clips.Length][];
-        Parallel.For(0, s_Clips.Length, i => rendered[i] = s_Clips[i].Render());
-        var bank = new Dictionary<string, short[]>(s_Clips.Length, StringComparer.Ordinal);
-        for (int i = 0; i < s_Clips.Length; i++) bank[s_Clips[i].Name] = rendered[i];
+        var rendered = new short[ClipRenderers.Length][];
+        Parallel.For(0, ClipRenderers.Length, i => rendered[i] = ClipRenderers[i].Render());
+        var bank = new Dictionary<string, short[]>(ClipRenderers.Length, StringComparer.Ordinal);
+        for (int i = 0; i < ClipRenderers.Length; i++) bank[ClipRenderers[i].Name] = rendered[i];
         return bank;
     }
 
     /// <summary>One clip by name, or null for a name the bank does not make.</summary>
     public static short[]? Render(string name)
     {
-        foreach (var (n, render) in s_Clips)
+        foreach (var (n, render) in ClipRenderers)
             if (n == name) return render();
         return null;
     }

@@ -9,7 +9,7 @@ namespace Brimvale.Engine;
 /// </summary>
 internal sealed class Lifecycle(World world)
 {
-    private static readonly ConcurrentDictionary<Type, BehaviourHooks> s_hooks = new();
+    private static readonly ConcurrentDictionary<Type, BehaviourHooks> HooksByType = new();
     private readonly List<Behaviour?> _all = new(4096);
     private readonly List<Behaviour> _pendingStart = new(256);
     private long _nextOrder;
@@ -20,7 +20,7 @@ internal sealed class Lifecycle(World world)
     public void Register(Behaviour b)
     {
         b.Order = _nextOrder++;
-        b.Hooks = s_hooks.GetOrAdd(b.GetType(), FindHooks);
+        b.Hooks = HooksByType.GetOrAdd(b.GetType(), FindHooks);
         _all.Add(b);
         if (b.GameObject.ActiveInHierarchy) BecomeActive(b);
     }

@@ -7,10 +7,10 @@ namespace Brimvale.Engine;
 internal static class MessageCache
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodsByName = new();
 
     public static MethodInfo? Find(Type type, string name) =>
-        s_methods.GetOrAdd((type, name), static key =>
+        MethodsByName.GetOrAdd((type, name), static key =>
         {
             for (var t = key.Item1; t is not null && t != typeof(object); t = t.BaseType)
             {
@@ -22,13 +22,13 @@ internal static class MessageCache
             return null;
         });
 
-    private static readonly ConcurrentDictionary<MethodInfo, Action<Behaviour>?> s_calls = new();
+    private static readonly ConcurrentDictionary<MethodInfo, Action<Behaviour>?> Calls = new();
 
     /// <summary>
     /// A compiled call for a method without parameters that returns nothing, so messages and named calls that fire
     /// often (animation events, timers) cost no reflection and make no garbage.
     /// </summary>
-    public static Action<Behaviour>? FastCall(MethodInfo m) => s_calls.GetOrAdd(m, static method =>
+    public static Action<Behaviour>? FastCall(MethodInfo m) => Calls.GetOrAdd(m, static method =>
     {
         if (method.GetParameters().Length != 0 || method.ReturnType != typeof(void) || method.DeclaringType is null) return null;
         var p = System.Linq.Expressions.Expression.Parameter(typeof(Behaviour), "b");

@@ -176,13 +176,13 @@ public partial class MinionArrayManager
             HeadMinionRunMotion();
             return;
         }
-        ApplySwipe(swipe, playSoundWhenNone: false);
+        ApplySwipe(swipe);
         b_IsSwipe = true;
         HeadMinionRunMotion();
     }
 
     /// <summary>Turns the hero for a classified swipe by the table of current directions; true when it turned.</summary>
-    private bool ApplySwipe(int swipe, bool playSoundWhenNone)
+    private bool ApplySwipe(int swipe)
     {
         int cur = n_CurSwipeDirection;
         switch (swipe)
@@ -276,7 +276,7 @@ public partial class MinionArrayManager
             case SwipeUp when step is 0 or 1 or 2:
                 bool standing = b_StopHeadMinion;
                 if (standing) HeadMinionRunMotion();
-                ApplySwipe(SwipeUp, false);
+                ApplySwipe(SwipeUp);
                 screen.SetTutorialStep(3, 1.0f);
                 break;
             case SwipeDown when step == 8:

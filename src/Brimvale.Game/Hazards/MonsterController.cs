@@ -15,7 +15,7 @@ public enum MonsterActions
 
 /// <summary>
 /// A wandering animal monster: it stands up, waits, turns to a random heading and walks on, and flinches when a
-/// sword hits it. Each action is a routine named after the action, and each routine picks its successor.
+/// sword hits it. Each action has its own routine, and each routine picks its successor.
 /// </summary>
 public class MonsterController : _ConstData
 {
@@ -29,6 +29,7 @@ public class MonsterController : _ConstData
     private GameStateManager? g_GameStateManager;
     private MonsterManager? g_MonsterManager;
     private MonsterAniController? g_AniController;
+    private Coroutine? _actionRoutine;
 
     protected override void Awake()
     {
@@ -42,27 +43,28 @@ public class MonsterController : _ConstData
         g_AniController = GetComponent<MonsterAniController>() ?? GetComponentInChildren<MonsterAniController>(includeInactive: true);
     }
 
-    public void StartActionRoutine()
-    {
-        monsterAction = MonsterActions.StandUp;
-        StartCoroutine(StartAction());
-    }
+    public void StartActionRoutine() => RunNext(MonsterActions.StandUp);
 
-    public void StopActionRoutine() => StopCoroutine(monsterAction.ToString());
+    public void StopActionRoutine() => StopCoroutine(_actionRoutine);
 
     public void SetMonsterMotion(int motionState) => g_AniController?.SetAniState(motionState);
 
-    /// <summary>Runs the routine named after the current action and waits for it to end.</summary>
-    private IEnumerator StartAction()
+    /// <summary>The routine that plays an action; sitting down has none of its own.</summary>
+    private IEnumerator? RoutineFor(MonsterActions action) => action switch
     {
-        var routine = StartCoroutine(monsterAction.ToString());
-        if (routine is not null) yield return routine;
-    }
+        MonsterActions.Wait => Wait(),
+        MonsterActions.StandUp => StandUp(),
+        MonsterActions.TurnDirection => TurnDirection(),
+        MonsterActions.GoFoward => GoFoward(),
+        MonsterActions.Attacked => Attacked(),
+        _ => null,
+    };
 
     private void RunNext(MonsterActions next)
     {
         monsterAction = next;
-        StartCoroutine(StartAction());
+        var routine = RoutineFor(next);
+        _actionRoutine = routine is null ? null : StartCoroutine(routine);
     }
 
     private IEnumerator Wait()
@@ -116,7 +118,6 @@ public class MonsterController : _ConstData
         if (g_MonsterManager is not null) g_MonsterManager.g_nMonsterState = MONSTER_STATE_ATTACKED_START;
         yield return new WaitForSeconds(0.5f);
         SetMonsterMotion(MONSTER_STATE_MOVE);
-        StopCoroutine(nameof(Attacked));
         RunNext(MonsterActions.GoFoward);
         if (g_MonsterManager is not null) g_MonsterManager.g_nMonsterState = MONSTER_STATE_MOVE;
     }
@@ -124,7 +125,7 @@ public class MonsterController : _ConstData
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.GameObject.CompareTag(MoveMonsterController.SwordTag)) return;
-        StopCoroutine(monsterAction.ToString());
+        StopCoroutine(_actionRoutine);
         RunNext(MonsterActions.Attacked);
         g_MonsterArrayManager ??= FindGuarded<MonsterArrayManager>(SceneObjectNames.MonsterArrayManager);
         g_GameStateManager ??= FindGuarded<GameStateManager>(SceneObjectNames.GameStateManager);

@@ -123,11 +123,6 @@ public partial class UIManagerGameScene
         if (Rect(go) is { } rt) rt.AnchoredPositionY = y;
     }
 
-    private static void PlaceX(GameObject? go, float x)
-    {
-        if (Rect(go) is { } rt) rt.AnchoredPositionX = x;
-    }
-
     /// <summary>Slides a widget's height to <paramref name="y"/>, keeping its x; a duration of 0 is instant.</summary>
     public void ObjMoveAnchorPosY(GameObject? go, float y, float duration)
     {

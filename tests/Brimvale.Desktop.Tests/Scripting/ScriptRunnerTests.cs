@@ -32,7 +32,8 @@ public class ScriptRunnerTests
             .ToList();
     }
 
-    /// <summary>A behaviour with values of the kinds scripts read and write.</summary>
+    /// <summary>A behaviour with values of the kinds scripts read and write, named the way the game names its fields.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "Spelled like the game's own fields, which scripts address by name.")]
     public sealed class ValueHolder : Behaviour
     {
         public int n_Count = 3;

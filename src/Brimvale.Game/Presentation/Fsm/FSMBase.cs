@@ -4,16 +4,13 @@ using Brimvale.Engine;
 namespace Brimvale.Game.Presentation.Fsm;
 
 /// <summary>
-/// Drives the animator on its own object from a named state: for the current state it runs the routine of the same
-/// name, and a newly set state takes over as soon as the running routine notices it and ends.
+/// Drives the animator on its own object from a state: for the current state it runs that state's routine, and a
+/// newly set state takes over as soon as the running routine notices it and ends.
 /// </summary>
 public class FSMBase : Behaviour
 {
     /// <summary>The animator's integer parameter the state is written into.</summary>
     public const string StateParameter = "state";
-
-    // Made once: the routine for each state is started by its name, and naming an enum value allocates.
-    private static readonly string[] s_routineNames = BuildNames();
 
     public CharacterState state;
     protected Animator? _a;
@@ -67,22 +64,19 @@ public class FSMBase : Behaviour
     private void RunCurrentState()
     {
         _isNewState = false;
-        _routine = HasRoutine(state) ? StartCoroutine(s_routineNames[(int)state]) : null;
+        var routine = HasRoutine(state) ? RoutineFor(state) : null;
+        _routine = routine is null ? null : StartCoroutine(routine);
     }
 
     /// <summary>Whether this machine has a routine for the state; the others just hold.</summary>
     protected virtual bool HasRoutine(CharacterState s) => s == CharacterState.Idle;
 
+    /// <summary>The routine that plays a state, for the states <see cref="HasRoutine"/> names.</summary>
+    protected virtual IEnumerator? RoutineFor(CharacterState s) => s == CharacterState.Idle ? Idle() : null;
+
     /// <summary>The plain machine's only routine: one frame, so the main loop restarts it every frame.</summary>
     protected virtual IEnumerator Idle()
     {
         yield return null;
-    }
-
-    private static string[] BuildNames()
-    {
-        var names = new string[(int)CharacterState.Max + 1];
-        for (int i = 0; i < names.Length; i++) names[i] = ((CharacterState)i).ToString();
-        return names;
     }
 }

@@ -21,6 +21,16 @@ public class PlayerFSM : FSMBase
         _ => false,
     };
 
+    protected override IEnumerator? RoutineFor(CharacterState s) => s switch
+    {
+        CharacterState.Idle => Idle(),
+        CharacterState.MoveFront => MoveFront(),
+        CharacterState.MoveRight => MoveRight(),
+        CharacterState.MoveLeft => MoveLeft(),
+        CharacterState.Fever => Fever(),
+        _ => null,
+    };
+
     protected override IEnumerator Idle() => Hold();
 
     protected IEnumerator MoveFront() => Hold();

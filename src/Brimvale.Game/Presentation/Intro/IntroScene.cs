@@ -21,6 +21,8 @@ public class IntroScene : Behaviour
     /// <summary>True once the animation is shown and the fade has been sent to clear.</summary>
     public bool b_Opened;
 
+    private Coroutine? _opening;
+
     protected override void Start()
     {
         g_FadingScript ??= Find("Fading")?.GetComponent<Fading>();
@@ -34,8 +36,8 @@ public class IntroScene : Behaviour
     /// <summary>Runs the opening (again, if it was already run).</summary>
     public void IntroStart()
     {
-        StopCoroutine(nameof(Opening));
-        StartCoroutine(nameof(Opening));
+        StopCoroutine(_opening);
+        _opening = StartCoroutine(Opening());
     }
 
     private IEnumerator Opening()
