@@ -184,7 +184,10 @@ internal static partial class CharacterModels
                 Bx(body, 0.05f, 0.36f, 0.09f, 0.1f, 0.41f, 0.1f, Gold);
                 Bx(body, -0.02f, 0.26f, 0.09f, 0.02f, 0.44f, 0.097f, C(0x1F2A44));
                 break;
-            case 50102: case 50103: case 50104: case 50105: // the workers: a cap in their colour, worn backwards
+            case 50102:
+            case 50103:
+            case 50104:
+            case 50105: // the workers: a cap in their colour, worn backwards
                 Bx(head, -0.13f, 0.68f, -0.12f, 0.13f, 0.74f, 0.12f, k.Shirt);
                 Bx(head, -0.08f, 0.68f, -0.22f, 0.08f, 0.70f, -0.12f, k.Shirt.Shade(0.8f));
                 Bx(body, -0.14f, 0.43f, -0.092f, 0.14f, 0.46f, 0.092f, White);

@@ -41,8 +41,17 @@ public static class Synthesizer
 
     public static Tone Kick(float velocity) => new Tone
     {
-        Wave = Waveform.Sine, Freq = 150f, FreqEnd = 45f, SlideTime = 0.12f, Gate = 0.3f, Env = Adsr.Pluck(0.3f),
-        Gain = velocity, Duty = 0.5f, BandQ = 1f, FormantQ = 6f, Seed = 3,
+        Wave = Waveform.Sine,
+        Freq = 150f,
+        FreqEnd = 45f,
+        SlideTime = 0.12f,
+        Gate = 0.3f,
+        Env = Adsr.Pluck(0.3f),
+        Gain = velocity,
+        Duty = 0.5f,
+        BandQ = 1f,
+        FormantQ = 6f,
+        Seed = 3,
     };
 
     public static Tone Snare(float velocity, uint seed = 5)

@@ -72,23 +72,23 @@ public static class Easing
             case Ease.InBack: return (BackS + 1f) * t * t * t - BackS * t * t;
             case Ease.OutBack: { float u = t - 1f; return 1f + (BackS + 1f) * u * u * u + BackS * u * u; }
             case Ease.InOutBack:
-                {
-                    if (t < 0.5f) { float a = 2f * t; return a * a * ((BackS2 + 1f) * a - BackS2) / 2f; }
-                    float b = 2f * t - 2f;
-                    return (b * b * ((BackS2 + 1f) * b + BackS2) + 2f) / 2f;
-                }
+            {
+                if (t < 0.5f) { float a = 2f * t; return a * a * ((BackS2 + 1f) * a - BackS2) / 2f; }
+                float b = 2f * t - 2f;
+                return (b * b * ((BackS2 + 1f) * b + BackS2) + 2f) / 2f;
+            }
             case Ease.InBounce: return 1f - Bounce(1f - t);
             case Ease.OutBounce: return Bounce(t);
             case Ease.InOutBounce: return t < 0.5f ? (1f - Bounce(1f - 2f * t)) / 2f : (1f + Bounce(2f * t - 1f)) / 2f;
             case Ease.InElastic: return -MathF.Pow(2f, 10f * t - 10f) * MathF.Sin((t * 10f - 10.75f) * (2f * MathF.PI / 3f));
             case Ease.OutElastic: return MathF.Pow(2f, -10f * t) * MathF.Sin((t * 10f - 0.75f) * (2f * MathF.PI / 3f)) + 1f;
             case Ease.InOutElastic:
-                {
-                    const float c5 = 2f * MathF.PI / 4.5f;
-                    return t < 0.5f
-                        ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * c5)) / 2f
-                        : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * c5) / 2f + 1f;
-                }
+            {
+                const float c5 = 2f * MathF.PI / 4.5f;
+                return t < 0.5f
+                    ? -(MathF.Pow(2f, 20f * t - 10f) * MathF.Sin((20f * t - 11.125f) * c5)) / 2f
+                    : MathF.Pow(2f, -20f * t + 10f) * MathF.Sin((20f * t - 11.125f) * c5) / 2f + 1f;
+            }
             default: return t;
         }
     }

@@ -292,12 +292,12 @@ public sealed class Tween
                 ToQ = MathEx.Euler(V3(To));
                 break;
             case TweenKind.LookAt:
-                {
-                    FromQ = Tr.Rotation;
-                    var dir = V3(To) - Tr.Position;
-                    ToQ = dir.LengthSquared() < 1e-12f ? FromQ : MathEx.LookRotation(dir, MathEx.Up);
-                    break;
-                }
+            {
+                FromQ = Tr.Rotation;
+                var dir = V3(To) - Tr.Position;
+                ToQ = dir.LengthSquared() < 1e-12f ? FromQ : MathEx.LookRotation(dir, MathEx.Up);
+                break;
+            }
             case TweenKind.Scale:
             case TweenKind.PunchScale:
                 From = V4(Tr.LocalScale);
@@ -307,17 +307,17 @@ public sealed class Tween
                 MakeShakePoints();
                 break;
             case TweenKind.AnchorPos:
-                {
-                    var p = ((RectTransform)Comp!).AnchoredPosition;
-                    From = new Vector4(p.X, p.Y, 0f, 0f);
-                    break;
-                }
+            {
+                var p = ((RectTransform)Comp!).AnchoredPosition;
+                From = new Vector4(p.X, p.Y, 0f, 0f);
+                break;
+            }
             case TweenKind.AnchorPosAxis:
-                {
-                    var p = ((RectTransform)Comp!).AnchoredPosition;
-                    From.X = Axis == 0 ? p.X : p.Y;
-                    break;
-                }
+            {
+                var p = ((RectTransform)Comp!).AnchoredPosition;
+                From.X = Axis == 0 ? p.X : p.Y;
+                break;
+            }
             case TweenKind.ImageColor: From = V4(((Image)Comp!).Color); break;
             case TweenKind.ImageFade: From.X = ((Image)Comp!).Color.A; break;
             case TweenKind.FillAmount: From.X = ((Image)Comp!).FillAmount; break;
@@ -344,34 +344,34 @@ public sealed class Tween
             case TweenKind.PunchScale: Tr.LocalScale = atEnd ? V3(From) : V3(From) + V3(To) * PunchWave(MathEx.Clamp01(e)); break;
             case TweenKind.ShakeRotation: Tr.LocalRotation = atEnd ? FromQ : FromQ * MathEx.Euler(ShakeOffset(MathEx.Clamp01(e))); break;
             case TweenKind.AnchorPos:
-                {
-                    var v = atEnd ? To : Lerp(From, To, e);
-                    ((RectTransform)Comp!).AnchoredPosition = new Vector2(v.X, v.Y);
-                    break;
-                }
+            {
+                var v = atEnd ? To : Lerp(From, To, e);
+                ((RectTransform)Comp!).AnchoredPosition = new Vector2(v.X, v.Y);
+                break;
+            }
             case TweenKind.AnchorPosAxis:
-                {
-                    var rt = (RectTransform)Comp!;
-                    float x = atEnd ? To.X : Lerp(From.X, To.X, e);
-                    var p = rt.AnchoredPosition;
-                    rt.AnchoredPosition = Axis == 0 ? new Vector2(x, p.Y) : new Vector2(p.X, x);
-                    break;
-                }
+            {
+                var rt = (RectTransform)Comp!;
+                float x = atEnd ? To.X : Lerp(From.X, To.X, e);
+                var p = rt.AnchoredPosition;
+                rt.AnchoredPosition = Axis == 0 ? new Vector2(x, p.Y) : new Vector2(p.X, x);
+                break;
+            }
             case TweenKind.ImageColor: ((Image)Comp!).Color = ToColor(atEnd ? To : Lerp(From, To, e)); break;
             case TweenKind.ImageFade:
-                {
-                    var img = (Image)Comp!;
-                    img.Color = img.Color.WithAlpha(atEnd ? To.X : Lerp(From.X, To.X, e));
-                    break;
-                }
+            {
+                var img = (Image)Comp!;
+                img.Color = img.Color.WithAlpha(atEnd ? To.X : Lerp(From.X, To.X, e));
+                break;
+            }
             case TweenKind.FillAmount: ((Image)Comp!).FillAmount = atEnd ? To.X : Lerp(From.X, To.X, e); break;
             case TweenKind.OverlayColor: ((ScreenOverlay)Comp!).Color = ToColor(atEnd ? To : Lerp(From, To, e)); break;
             case TweenKind.OverlayFade:
-                {
-                    var ov = (ScreenOverlay)Comp!;
-                    ov.Color = ov.Color.WithAlpha(atEnd ? To.X : Lerp(From.X, To.X, e));
-                    break;
-                }
+            {
+                var ov = (ScreenOverlay)Comp!;
+                ov.Color = ov.Color.WithAlpha(atEnd ? To.X : Lerp(From.X, To.X, e));
+                break;
+            }
             case TweenKind.OrthoSize: ((Camera)Comp!).OrthographicSize = atEnd ? To.X : Lerp(From.X, To.X, e); break;
             case TweenKind.Custom: Setter!(atEnd ? To.X : Lerp(From.X, To.X, e)); break;
         }

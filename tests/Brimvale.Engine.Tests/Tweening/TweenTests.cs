@@ -46,64 +46,64 @@ public sealed class TweenTests
                 check = () => t.LocalScale == new Vector3(0.37f, 0.37f, 0.37f);
                 break;
             case "anchorPos":
-                {
-                    var rt = go.AddComponent<RectTransform>();
-                    rt.AnchoredPosition = new Vector2(5f, 6f);
-                    tween = rt.DOAnchorPos(new Vector2(-31.3f, 417.9f), duration);
-                    check = () => rt.AnchoredPosition == new Vector2(-31.3f, 417.9f);
-                    break;
-                }
+            {
+                var rt = go.AddComponent<RectTransform>();
+                rt.AnchoredPosition = new Vector2(5f, 6f);
+                tween = rt.DOAnchorPos(new Vector2(-31.3f, 417.9f), duration);
+                check = () => rt.AnchoredPosition == new Vector2(-31.3f, 417.9f);
+                break;
+            }
             case "anchorPosX":
-                {
-                    var rt = go.AddComponent<RectTransform>();
-                    rt.AnchoredPosition = new Vector2(5f, 6f);
-                    tween = rt.DOAnchorPosX(-31.3f, duration);
-                    check = () => rt.AnchoredPosition == new Vector2(-31.3f, 6f);
-                    break;
-                }
+            {
+                var rt = go.AddComponent<RectTransform>();
+                rt.AnchoredPosition = new Vector2(5f, 6f);
+                tween = rt.DOAnchorPosX(-31.3f, duration);
+                check = () => rt.AnchoredPosition == new Vector2(-31.3f, 6f);
+                break;
+            }
             case "imageFade":
-                {
-                    var img = go.AddComponent<Image>();
-                    img.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
-                    tween = img.DOFade(0.33f, duration);
-                    check = () => img.Color == new Color(0.2f, 0.4f, 0.6f, 0.33f);
-                    break;
-                }
+            {
+                var img = go.AddComponent<Image>();
+                img.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
+                tween = img.DOFade(0.33f, duration);
+                check = () => img.Color == new Color(0.2f, 0.4f, 0.6f, 0.33f);
+                break;
+            }
             case "imageColor":
-                {
-                    var img = go.AddComponent<Image>();
-                    tween = img.DOColor(new Color(0.11f, 0.22f, 0.33f, 0.44f), duration);
-                    check = () => img.Color == new Color(0.11f, 0.22f, 0.33f, 0.44f);
-                    break;
-                }
+            {
+                var img = go.AddComponent<Image>();
+                tween = img.DOColor(new Color(0.11f, 0.22f, 0.33f, 0.44f), duration);
+                check = () => img.Color == new Color(0.11f, 0.22f, 0.33f, 0.44f);
+                break;
+            }
             case "fill":
-                {
-                    var img = go.AddComponent<Image>();
-                    tween = img.DOFillAmount(0.17f, duration);
-                    check = () => img.FillAmount == 0.17f;
-                    break;
-                }
+            {
+                var img = go.AddComponent<Image>();
+                tween = img.DOFillAmount(0.17f, duration);
+                check = () => img.FillAmount == 0.17f;
+                break;
+            }
             case "overlayFade":
-                {
-                    var ov = go.AddComponent<ScreenOverlay>();
-                    tween = ov.DOFade(0.71f, duration);
-                    check = () => ov.Color == new Color(0f, 0f, 0f, 0.71f);
-                    break;
-                }
+            {
+                var ov = go.AddComponent<ScreenOverlay>();
+                tween = ov.DOFade(0.71f, duration);
+                check = () => ov.Color == new Color(0f, 0f, 0f, 0.71f);
+                break;
+            }
             case "ortho":
-                {
-                    var cam = go.AddComponent<Camera>();
-                    tween = cam.DOOrthoSize(7.3f, duration);
-                    check = () => cam.OrthographicSize == 7.3f;
-                    break;
-                }
+            {
+                var cam = go.AddComponent<Camera>();
+                tween = cam.DOOrthoSize(7.3f, duration);
+                check = () => cam.OrthographicSize == 7.3f;
+                break;
+            }
             case "custom":
-                {
-                    float value = 0.5f;
-                    tween = World.Tweens.To(() => value, v => value = v, 3.3f, duration);
-                    check = () => value == 3.3f;
-                    break;
-                }
+            {
+                float value = 0.5f;
+                tween = World.Tweens.To(() => value, v => value = v, 3.3f, duration);
+                check = () => value == 3.3f;
+                break;
+            }
             default:
                 throw new ArgumentException(kind);
         }
