@@ -1,3 +1,5 @@
+using Brimvale.Art.Models;
+
 namespace Brimvale.Desktop.Rendering;
 
 /// <summary>The flat buffers raylib uploads a mesh from, made from a model built in engine space.</summary>

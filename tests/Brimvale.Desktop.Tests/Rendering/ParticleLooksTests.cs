@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimvale.Art.Particles;
 using Brimvale.Desktop.Rendering;
 
 namespace Brimvale.Desktop.Tests.Rendering;

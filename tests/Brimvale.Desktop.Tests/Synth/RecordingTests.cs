@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using Brimvale.Desktop.Synth;
+using Brimvale.Art.Sound;
 using Brimvale.Engine;
 using Brimvale.Game;
 using Brimvale.Game.Presentation;

@@ -1,4 +1,4 @@
-using Brimvale.Desktop.Synth;
+using Brimvale.Art.Sound;
 
 namespace Brimvale.Desktop.Tests.Synth;
 

@@ -1,4 +1,4 @@
-using Brimvale.Desktop.Synth;
+using Brimvale.Art.Sound;
 using Brimvale.Game.Presentation;
 
 namespace Brimvale.Desktop.Tests.Synth;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brimvale.Art.Models;
 
-namespace Brimvale.Desktop.Rendering;
+namespace Brimvale.Art.Particles;
 
 /// <summary>What one element of an effect is drawn as.</summary>
 public enum SpriteShape

@@ -1,6 +1,6 @@
 using Brimvale.Engine;
 
-namespace Brimvale.Desktop.Synth;
+namespace Brimvale.Art.Sound;
 
 /// <summary>
 /// An audio device that mixes in software: each voice plays one clip (looping or not) and any number of one-shots

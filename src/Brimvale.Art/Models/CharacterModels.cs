@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Brimvale.Desktop.Rendering.Kit;
+using static Brimvale.Art.Models.Kit;
 
-namespace Brimvale.Desktop.Rendering;
+namespace Brimvale.Art.Models;
 
 /// <summary>
 /// The playable characters and the survivors: one chunky figure (legs, torso, arms, head as separate bones,

@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Brimvale.Desktop.Rendering.Kit;
+using static Brimvale.Art.Models.Kit;
 
-namespace Brimvale.Desktop.Rendering;
+namespace Brimvale.Art.Models;
 
 /// <summary>
 /// Hand weapons (held at the grip, the local origin, pointing up +y; the shotgun points along +z), the pick-ups

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimvale.Desktop.Rendering;
+namespace Brimvale.Art.Models;
 
 /// <summary>Short-hand for the many little boxes the figures and props are made of.</summary>
 internal static class Kit

@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Brimvale.Desktop.Rendering.Kit;
+using static Brimvale.Art.Models.Kit;
 
-namespace Brimvale.Desktop.Rendering;
+namespace Brimvale.Art.Models;
 
 /// <summary>
 /// The elevator screen: the building face, its floor bands, the big floor digits, the elevator and the info

@@ -1,4 +1,4 @@
-namespace Brimvale.Desktop.Synth;
+namespace Brimvale.Art.Sound;
 
 public enum Waveform
 {

@@ -1,4 +1,4 @@
-namespace Brimvale.Desktop.Synth;
+namespace Brimvale.Art.Sound;
 
 /// <summary>
 /// Records what a software mixer plays, one game frame (1/60 s) at a time, and writes it as a WAV file. Hook

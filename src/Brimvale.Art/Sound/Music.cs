@@ -1,6 +1,6 @@
-using static Brimvale.Desktop.Synth.Synthesizer;
+using static Brimvale.Art.Sound.Synthesizer;
 
-namespace Brimvale.Desktop.Synth;
+namespace Brimvale.Art.Sound;
 
 /// <summary>The music, the alarm loop and the longer sounds.</summary>
 internal static class Music

@@ -1,4 +1,4 @@
-namespace Brimvale.Desktop.Synth;
+namespace Brimvale.Art.Sound;
 
 /// <summary>
 /// One synthesised note: an oscillator with a pitch slide and vibrato, an envelope, a tremolo and optional filters

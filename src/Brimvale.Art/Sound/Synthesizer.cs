@@ -1,4 +1,4 @@
-namespace Brimvale.Desktop.Synth;
+namespace Brimvale.Art.Sound;
 
 /// <summary>Shared pieces of the sound design: the output format, instruments and the final level matching.</summary>
 public static class Synthesizer

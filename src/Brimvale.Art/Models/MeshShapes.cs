@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimvale.Desktop.Rendering;
+namespace Brimvale.Art.Models;
 
 /// <summary>The few solids every model is made of, added to a <see cref="MeshData"/> in engine space.</summary>
 public static class MeshShapes

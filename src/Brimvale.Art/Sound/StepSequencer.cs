@@ -1,4 +1,4 @@
-namespace Brimvale.Desktop.Synth;
+namespace Brimvale.Art.Sound;
 
 /// <summary>
 /// A loop of equal steps at a tempo. Notes are placed on steps; whatever rings past the last step wraps round to

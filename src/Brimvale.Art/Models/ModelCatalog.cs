@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimvale.Desktop.Rendering;
+namespace Brimvale.Art.Models;
 
 /// <summary>How a built model is lit.</summary>
 public enum ModelShading

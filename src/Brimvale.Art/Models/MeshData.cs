@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimvale.Desktop.Rendering;
+namespace Brimvale.Art.Models;
 
 /// <summary>A vertex colour as four bytes, the layout the GPU buffers take.</summary>
 public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)

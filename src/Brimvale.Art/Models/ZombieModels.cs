@@ -1,7 +1,7 @@
 using System.Numerics;
-using static Brimvale.Desktop.Rendering.Kit;
+using static Brimvale.Art.Models.Kit;
 
-namespace Brimvale.Desktop.Rendering;
+namespace Brimvale.Art.Models;
 
 /// <summary>The zombies: the same chunky figure, green-grey and torn, and their lying dead and the severed head.</summary>
 internal static partial class CharacterModels

@@ -1,6 +1,6 @@
-using static Brimvale.Desktop.Synth.Synthesizer;
+using static Brimvale.Art.Sound.Synthesizer;
 
-namespace Brimvale.Desktop.Synth;
+namespace Brimvale.Art.Sound;
 
 /// <summary>The one-shot effects, one method per event, each built from a few tones.</summary>
 internal static class Effects

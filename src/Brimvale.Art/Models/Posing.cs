@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brimvale.Engine;
 
-namespace Brimvale.Desktop.Rendering;
+namespace Brimvale.Art.Models;
 
 /// <summary>
 /// Turns a clip name and the seconds into it into one matrix per bone (engine space, row vectors, model space to

@@ -1,6 +1,6 @@
 using Brimvale.Game.Presentation;
 
-namespace Brimvale.Desktop.Synth;
+namespace Brimvale.Art.Sound;
 
 /// <summary>
 /// Renders every clip of the game at start-up: 16-bit mono at 44.1 kHz, keyed by the names the game plays them by.

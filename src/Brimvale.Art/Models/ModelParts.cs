@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brimvale.Desktop.Rendering;
+namespace Brimvale.Art.Models;
 
 /// <summary>The posable parts of a figure. The torso rides on <see cref="Root"/>, which also carries the whole figure.</summary>
 public enum Bone

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Brimvale.Desktop.Synth;
+namespace Brimvale.Art.Sound;
 
 /// <summary>Writes 16-bit mono PCM as a plain RIFF/WAVE file.</summary>
 public static class WavWriter
