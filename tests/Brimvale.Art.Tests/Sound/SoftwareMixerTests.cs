@@ -1,6 +1,6 @@
 using Brimvale.Art.Sound;
 
-namespace Brimvale.Desktop.Tests.Synth;
+namespace Brimvale.Art.Tests.Sound;
 
 public class SoftwareMixerTests
 {

@@ -5,7 +5,7 @@ using Brimvale.Game;
 using Brimvale.Game.Presentation;
 using Brimvale.Game.Progress;
 
-namespace Brimvale.Desktop.Tests.Synth;
+namespace Brimvale.Art.Tests.Sound;
 
 public class RecordingTests(BankFixture fixture) : IClassFixture<BankFixture>
 {

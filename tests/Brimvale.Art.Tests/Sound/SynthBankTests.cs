@@ -1,7 +1,7 @@
 using Brimvale.Art.Sound;
 using Brimvale.Game.Presentation;
 
-namespace Brimvale.Desktop.Tests.Synth;
+namespace Brimvale.Art.Tests.Sound;
 
 /// <summary>The bank is rendered once for all the clip checks.</summary>
 public sealed class BankFixture

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Brimvale.Art.Models;
-using Brimvale.Desktop.Rendering;
 
-namespace Brimvale.Desktop.Tests.Rendering;
+namespace Brimvale.Art.Tests.Models;
 
 public class ModelPartsTests
 {
@@ -61,14 +60,16 @@ public class ModelPartsTests
             Assert.Equal(part.VertexCount, part.Normals.Count);
             foreach (var n in part.Normals) Assert.InRange(n.Length(), 0.999f, 1.001f);
             foreach (var i in part.Indices) Assert.InRange(i, 0, part.VertexCount - 1);
-            part.ToRaylibArrays(out var p, out var nr, out _, out var idx);
-            for (int t = 0; t < idx.Length; t += 3)
+            // Clockwise seen from the normal in the left-handed engine frame: the right-handed cross product points
+            // inwards, and the z mirror for the GPU makes the face counter-clockwise, the side OpenGL keeps.
+            var idx = part.Indices;
+            for (int t = 0; t < idx.Count; t += 3)
             {
-                Vector3 V(int k) => new(p[idx[t + k] * 3], p[idx[t + k] * 3 + 1], p[idx[t + k] * 3 + 2]);
-                var normal = new Vector3(nr[idx[t] * 3], nr[idx[t] * 3 + 1], nr[idx[t] * 3 + 2]);
+                Vector3 V(int k) => part.Positions[idx[t + k]];
+                var normal = part.Normals[idx[t]];
                 var cross = Vector3.Cross(V(1) - V(0), V(2) - V(0));
                 if (cross.LengthSquared() < 1e-10f) continue;
-                Assert.True(Vector3.Dot(cross, normal) > 0f, $"{id}: a triangle faces away from its normal and would be culled");
+                Assert.True(Vector3.Dot(cross, normal) < 0f, $"{id}: a triangle faces away from its normal and would be culled");
             }
         }
         Assert.True(triangles > 0);

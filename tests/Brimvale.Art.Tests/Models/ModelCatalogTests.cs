@@ -1,8 +1,7 @@
 using System.Numerics;
 using Brimvale.Art.Models;
-using Brimvale.Desktop.Rendering;
 
-namespace Brimvale.Desktop.Tests.Rendering;
+namespace Brimvale.Art.Tests.Models;
 
 public class ModelCatalogTests
 {
@@ -34,18 +33,20 @@ public class ModelCatalogTests
 
     [Theory]
     [MemberData(nameof(FloorIds))]
-    public void After_the_mirror_into_raylib_space_every_triangle_is_counter_clockwise_seen_from_its_normal(string id)
+    public void Every_triangle_is_clockwise_seen_from_its_normal_in_engine_space(string id)
     {
-        // OpenGL culls clockwise triangles; a face wound the wrong way disappears from the screen.
+        // Clockwise in the left-handed engine frame is what the z mirror for the GPU turns into counter-clockwise,
+        // the faces OpenGL keeps; a face wound the wrong way disappears from the screen.
         ModelCatalog.TryBuild(id, out var mesh, out _);
-        mesh.ToRaylibArrays(out var p, out var n, out _, out var idx);
-        for (int t = 0; t < idx.Length; t += 3)
+        var idx = mesh.Indices;
+        for (int t = 0; t < idx.Count; t += 3)
         {
-            Vector3 V(int k) => new(p[idx[t + k] * 3], p[idx[t + k] * 3 + 1], p[idx[t + k] * 3 + 2]);
-            var normal = new Vector3(n[idx[t] * 3], n[idx[t] * 3 + 1], n[idx[t] * 3 + 2]);
+            Vector3 V(int k) => mesh.Positions[idx[t + k]];
+            var normal = mesh.Normals[idx[t]];
+            // The right-handed cross product of a clockwise triangle points into the model.
             var cross = Vector3.Cross(V(1) - V(0), V(2) - V(0));
             if (cross.LengthSquared() < 1e-12f) continue;
-            Assert.True(Vector3.Dot(cross, normal) > 0f, $"{id}: triangle {t / 3} faces away from its normal");
+            Assert.True(Vector3.Dot(cross, normal) < 0f, $"{id}: triangle {t / 3} faces away from its normal");
         }
     }
 

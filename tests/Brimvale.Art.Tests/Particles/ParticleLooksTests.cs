@@ -1,8 +1,7 @@
 using System.Numerics;
 using Brimvale.Art.Particles;
-using Brimvale.Desktop.Rendering;
 
-namespace Brimvale.Desktop.Tests.Rendering;
+namespace Brimvale.Art.Tests.Particles;
 
 public class ParticleLooksTests
 {
