@@ -1,6 +1,6 @@
 namespace Brimvale.Art.Sound;
 
-public enum Waveform
+internal enum Waveform
 {
     Sine,
     Square,
@@ -13,7 +13,7 @@ public enum Waveform
 /// Attack, decay, sustain level and release, in seconds. The note holds for its gate time and then releases from
 /// wherever the envelope stood.
 /// </summary>
-public readonly record struct Adsr(float Attack, float Decay, float Sustain, float Release)
+internal readonly record struct Adsr(float Attack, float Decay, float Sustain, float Release)
 {
     /// <summary>A hit that rises at once and dies away over <paramref name="decay"/> seconds.</summary>
     public static Adsr Pluck(float decay, float attack = 0.002f) => new(attack, decay, 0f, 0.01f);
@@ -40,7 +40,7 @@ public readonly record struct Adsr(float Attack, float Decay, float Sustain, flo
 }
 
 /// <summary>A small, fast, seedable noise source, so every start-up makes the same sounds.</summary>
-public struct NoiseSource(uint seed)
+internal struct NoiseSource(uint seed)
 {
     private uint _state = seed == 0 ? 0x9E3779B9u : seed;
 
@@ -56,7 +56,7 @@ public struct NoiseSource(uint seed)
 }
 
 /// <summary>One-pole low-pass; its high-pass is the input minus the low-pass.</summary>
-public struct OnePole
+internal struct OnePole
 {
     private float _z;
     private float _a;
@@ -69,7 +69,7 @@ public struct OnePole
 }
 
 /// <summary>A band-pass biquad (constant 0 dB peak), for formants, creaks and swept noise.</summary>
-public struct BandPass
+internal struct BandPass
 {
     private float _b0, _b2, _a1, _a2;
     private float _x1, _x2, _y1, _y2;

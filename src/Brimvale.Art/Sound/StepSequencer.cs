@@ -4,7 +4,7 @@ namespace Brimvale.Art.Sound;
 /// A loop of equal steps at a tempo. Notes are placed on steps; whatever rings past the last step wraps round to
 /// the first, so the rendered loop plays on seamlessly.
 /// </summary>
-public sealed class StepSequencer
+internal sealed class StepSequencer
 {
     public StepSequencer(float bpm, int stepsPerBeat, int steps)
     {

@@ -1,7 +1,7 @@
 namespace Brimvale.Art.Sound;
 
 /// <summary>Shared pieces of the sound design: the output format, instruments and the final level matching.</summary>
-public static class Synthesizer
+internal static class Synthesizer
 {
     public const int SampleRate = 44100;
 

@@ -4,7 +4,7 @@ namespace Brimvale.Art.Sound;
 /// One synthesised note: an oscillator with a pitch slide and vibrato, an envelope, a tremolo and optional filters
 /// (low-pass and band-pass may sweep from a start to an end frequency over the note, formants shape a voice).
 /// </summary>
-public struct Tone
+internal struct Tone
 {
     public Waveform Wave;
     public float Freq;

@@ -3,7 +3,7 @@ using System.Buffers.Binary;
 namespace Brimvale.Art.Sound;
 
 /// <summary>Writes 16-bit mono PCM as a plain RIFF/WAVE file.</summary>
-public static class WavWriter
+internal static class WavWriter
 {
     public static void Write(string path, short[] samples, int sampleRate) => Write(path, samples.AsSpan(), sampleRate);
 
