@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Brimvale.Desktop.Synth;
+using Brimvale.Art.Sound;
 
 namespace Brimvale.Bench;
 

@@ -3,6 +3,7 @@ using Brimvale.Desktop.Scripting;
 using Brimvale.Desktop.Settings;
 using Brimvale.Engine;
 using Brimvale.Game;
+using Synth = Brimvale.Art.Sound;
 
 namespace Brimvale.Desktop;
 

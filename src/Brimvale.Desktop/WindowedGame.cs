@@ -1,3 +1,4 @@
+using Brimvale.Art.Sound;
 using Brimvale.Desktop.Scripting;
 using Brimvale.Desktop.Settings;
 using Brimvale.Engine;
@@ -11,7 +12,7 @@ internal static class WindowedGame
     public static int Run(GameSettings settings, ulong seed, string[]? script, bool skipIntro, TextWriter output, Action<string> log)
     {
         var clips = new Audio.ClipBank();
-        foreach (var (name, samples) in Synth.SynthBank.RenderAll()) clips.Register(name, samples);
+        foreach (var (name, samples) in SynthBank.RenderAll()) clips.Register(name, samples);
         using var audio = Audio.RaylibAudioDevice.Create(clips, log);
         var platform = GameProgram.PlatformFor(settings, audio, log);
         var world = GameProgram.CreateWorld(settings, seed, platform, rethrow: false, log);

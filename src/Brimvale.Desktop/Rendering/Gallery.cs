@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimvale.Art.Particles;
 using Brimvale.Engine;
 using EngineCamera = Brimvale.Engine.Camera;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brimvale.Art.Models;
 using Raylib_cs;
 
 namespace Brimvale.Desktop.Rendering;

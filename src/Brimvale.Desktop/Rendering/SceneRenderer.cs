@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brimvale.Art.Models;
+using Brimvale.Art.Particles;
 using Brimvale.Engine;
 using Raylib_cs;
 using EngineCamera = Brimvale.Engine.Camera;
