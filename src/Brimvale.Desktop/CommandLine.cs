@@ -1,89 +1,141 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using Brimvale.Desktop.Settings;
 
 namespace Brimvale.Desktop;
 
-/// <summary>The program's command line.</summary>
+/// <summary>The program's command line, as it was understood.</summary>
 public sealed class CommandLine
 {
-    public const string Usage = """
-        Usage: Brimvale [options]
-          --headless          run without a window (needs --script)
-          --script FILE       run a script of commands (see the README), then exit
-          --seed N            seed of the game's random source (scripts default to 1)
-          --data-dir DIR      folder that holds the save file
-          --settings FILE     settings file (JSON), read after brimvale.json and BRIMVALE_* variables
-          --skip-intro        start at the game scene instead of the splash and intro (windowed runs)
-          --record-audio FILE with --headless --script: write the game's mixed sound to a WAV file
-          --help              show this text
-        """;
+    /// <summary>Help lines are wrapped at this width, whatever the terminal, so the README can show them as they are.</summary>
+    public const int HelpWidth = 118;
 
-    public bool Headless { get; private set; }
-    public string? ScriptPath { get; private set; }
-    public ulong? Seed { get; private set; }
-    public string? DataDir { get; private set; }
-    public string? SettingsPath { get; private set; }
-    public bool Help { get; private set; }
-    public bool SkipIntro { get; private set; }
-    public string? RecordAudioPath { get; private set; }
+    public bool Headless { get; private init; }
+    public string? ScriptPath { get; private init; }
+    public ulong? Seed { get; private init; }
+    public string? DataDir { get; private init; }
+    public string? SettingsPath { get; private init; }
+    public bool SkipIntro { get; private init; }
+    public string? RecordAudioPath { get; private init; }
 
-    /// <summary>Parses the arguments; returns null and an error text when they are not understood.</summary>
-    public static CommandLine? Parse(string[] args, out string? error)
+    /// <summary>The options that are settings too, for the last layer of the settings.</summary>
+    public IEnumerable<OptionSetting> Settings()
     {
-        var c = new CommandLine();
-        error = null;
-        for (int i = 0; i < args.Length; i++)
+        if (DataDir is not null) yield return new OptionSetting("--data-dir", "dataDir", DataDir);
+    }
+
+    /// <summary>
+    /// Parses the arguments and hands them to <paramref name="run"/>, whose result is the exit status. A bad option or
+    /// value, or a script file that does not exist, writes the fault and the usage to <paramref name="log"/> and gives
+    /// 2; --help writes the usage there and gives 0.
+    /// </summary>
+    public static int Run(string[] args, TextWriter log, Func<CommandLine, int> run)
+    {
+        var options = new Options();
+        // No response files: an argument that starts with '@' is a word like any other.
+        // The program's name goes first, so that an argument spelled like it is not taken for it.
+        var parsed = options.Root.Parse(args.Prepend(options.Root.Name).ToArray(), new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (parsed.Errors.Count > 0)
         {
-            string a = args[i];
-            string? Value()
-            {
-                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
-                return args[++i];
-            }
-            switch (a)
-            {
-                case "--headless": c.Headless = true; break;
-                case "--skip-intro": c.SkipIntro = true; break;
-                case "--help": case "-h": c.Help = true; break;
-                case "--script":
-                    c.ScriptPath = Value();
-                    if (c.ScriptPath is null) { error = "--script needs a file"; return null; }
-                    break;
-                case "--data-dir":
-                    c.DataDir = Value();
-                    if (c.DataDir is null) { error = "--data-dir needs a folder"; return null; }
-                    break;
-                case "--settings":
-                    c.SettingsPath = Value();
-                    if (c.SettingsPath is null) { error = "--settings needs a file"; return null; }
-                    break;
-                case "--record-audio":
-                    c.RecordAudioPath = Value();
-                    if (c.RecordAudioPath is null) { error = "--record-audio needs a file"; return null; }
-                    break;
-                case "--seed":
-                    var s = Value();
-                    if (s is null || !ulong.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
-                    {
-                        error = "--seed needs a whole number";
-                        return null;
-                    }
-                    c.Seed = seed;
-                    break;
-                default:
-                    error = $"unknown option '{a}'";
-                    return null;
-            }
+            // Only the first unknown word is named, and only up to an '=': the words after a mistyped option may be
+            // its value, and that may be a key.
+            var unknown = parsed.UnmatchedTokens;
+            if (unknown.Count > 0) log.WriteLine($"brimvale: unknown option '{unknown[0].Split('=')[0]}'");
+            foreach (var error in parsed.Errors.Where(e => !unknown.Any(word => e.Message.Contains($"'{word}'", StringComparison.Ordinal))))
+                log.WriteLine($"brimvale: {error.Message}");
+            options.WriteUsage(log);
+            return 2;
         }
-        if (c.RecordAudioPath is not null && !c.Headless)
+        options.Root.SetAction(result => run(options.Read(result)));
+        return parsed.Invoke(Writing(log));
+    }
+
+    /// <summary>Help goes to the log, as the usage after a fault does; the game's own faults are not caught here.</summary>
+    private static InvocationConfiguration Writing(TextWriter log) => new()
+    {
+        Output = log,
+        Error = log,
+        EnableDefaultExceptionHandler = false,
+        ProcessTerminationTimeout = null,
+    };
+
+    /// <summary>The option set of one parse.</summary>
+    private sealed class Options
+    {
+        public readonly Command Root = new("Brimvale", "An arcade escape from a zombie-infested office building, floor by floor.");
+
+        private readonly Option<bool> _headless = new("--headless") { Description = "run without a window (needs --script)" };
+        private readonly Option<string> _script = PathOption("--script", "FILE", "run a script of commands (see the README), then exit");
+        private readonly Option<ulong?> _seed = new("--seed")
         {
-            error = "--record-audio works with --headless --script";
+            HelpName = "N",
+            Description = "seed of the game's random source (scripts default to 1)",
+            CustomParser = ParseSeed,
+        };
+        private readonly Option<string> _dataDir = PathOption("--data-dir", "DIR", "folder that holds the save file");
+        private readonly Option<string> _settings = PathOption("--settings", "FILE",
+            $"settings file (JSON), read after {SettingsLoader.BesideFileName} and {SettingsLoader.VariablePrefix}* variables");
+        private readonly Option<bool> _skipIntro = new("--skip-intro") { Description = "start at the game scene instead of the splash and intro (windowed runs)" };
+        private readonly Option<string> _recordAudio = PathOption("--record-audio", "FILE", "with --headless --script: write the game's mixed sound to a WAV file");
+        private readonly HelpOption _help = new("--help", "-h") { Description = "show this text" };
+
+        public Options()
+        {
+            Root.Add(_headless);
+            Root.Add(_script);
+            Root.Add(_seed);
+            Root.Add(_dataDir);
+            Root.Add(_settings);
+            Root.Add(_skipIntro);
+            Root.Add(_recordAudio);
+            Root.Add(_help);
+            ((HelpAction)_help.Action!).MaxWidth = HelpWidth;
+            _script.Validators.Add(result =>
+            {
+                if (result.GetValueOrDefault<string>() is { } path && !path.StartsWith("--", StringComparison.Ordinal) && !File.Exists(path))
+                    result.AddError($"script file '{path}' not found");
+            });
+            Root.Validators.Add(result =>
+            {
+                bool headless = result.GetValue(_headless);
+                if (result.GetValue(_recordAudio) is not null && !headless) result.AddError("--record-audio works with --headless --script");
+                else if (headless && result.GetValue(_script) is null) result.AddError("--headless needs --script");
+            });
+        }
+
+        public CommandLine Read(ParseResult result) => new()
+        {
+            Headless = result.GetValue(_headless),
+            ScriptPath = result.GetValue(_script),
+            Seed = result.GetValue(_seed),
+            DataDir = result.GetValue(_dataDir),
+            SettingsPath = result.GetValue(_settings),
+            SkipIntro = result.GetValue(_skipIntro),
+            RecordAudioPath = result.GetValue(_recordAudio),
+        };
+
+        public void WriteUsage(TextWriter log) => Root.Parse(new[] { "--help" }).Invoke(Writing(log));
+
+        /// <summary>An option that takes a file or folder; a following option is not taken for its value.</summary>
+        private static Option<string> PathOption(string name, string helpName, string description)
+        {
+            var option = new Option<string>(name) { HelpName = helpName, Description = description };
+            option.Validators.Add(result =>
+            {
+                if (result.GetValueOrDefault<string>() is { } value && value.StartsWith("--", StringComparison.Ordinal))
+                    result.AddError($"{name} needs a {(helpName == "DIR" ? "folder" : "file")}");
+            });
+            return option;
+        }
+
+        private static ulong? ParseSeed(ArgumentResult result)
+        {
+            if (result.Tokens.Count == 1 && ulong.TryParse(result.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                return seed;
+            result.AddError("--seed needs a whole number");
             return null;
         }
-        if (c.Headless && c.ScriptPath is null && !c.Help)
-        {
-            error = "--headless needs --script";
-            return null;
-        }
-        return c;
     }
 }

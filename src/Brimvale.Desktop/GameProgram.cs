@@ -10,40 +10,30 @@ namespace Brimvale.Desktop;
 /// <summary>Starts the game in a window, or runs a script with or without one.</summary>
 public static class GameProgram
 {
-    public static int Run(string[] args, TextWriter output, TextWriter log)
+    public static int Run(string[] args, TextWriter output, TextWriter log) => Run(args, output, log, ProgramEnvironment.Current());
+
+    /// <summary>Runs the program against a given environment and program folder instead of the process's own.</summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter log, ProgramEnvironment environment) =>
+        CommandLine.Run(args, log, cl => Run(cl, output, log, environment));
+
+    private static int Run(CommandLine cl, TextWriter output, TextWriter log, ProgramEnvironment environment)
     {
-        var cl = CommandLine.Parse(args, out var error);
-        if (cl is null || cl.Help)
-        {
-            if (error is not null) log.WriteLine($"brimvale: {error}");
-            log.WriteLine(CommandLine.Usage);
-            return cl?.Help == true ? 0 : 2;
-        }
         string[]? script = null;
         if (cl.ScriptPath is not null)
         {
-            if (!File.Exists(cl.ScriptPath))
+            try { script = File.ReadAllLines(cl.ScriptPath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                log.WriteLine($"brimvale: script file '{cl.ScriptPath}' not found");
-                log.WriteLine(CommandLine.Usage);
+                log.WriteLine($"brimvale: script file '{cl.ScriptPath}' could not be read");
                 return 2;
             }
-            script = File.ReadAllLines(cl.ScriptPath);
         }
 
-        var settings = new GameSettings();
-        var beside = Path.Combine(AppContext.BaseDirectory, "brimvale.json");
-        if (File.Exists(beside) && settings.LoadFile(beside) is { } besideError) log.WriteLine($"brimvale: {besideError}");
-        settings.LoadEnvironment(Environment.GetEnvironmentVariables());
-        if (cl.SettingsPath is not null && settings.LoadFile(cl.SettingsPath) is { } settingsError)
-        {
-            log.WriteLine($"brimvale: {settingsError}");
-            return 2;
-        }
-        if (cl.DataDir is not null) settings.Set("dataDir", cl.DataDir);
+        void Log(string line) => log.WriteLine(line);
+        if (SettingsLoader.Load(environment, cl.SettingsPath, cl.Settings(), Log) is not { } settings) return 2;
+        if (settings.DebugMode) Log($"brimvale: settings: {settings}");
 
         ulong seed = cl.Seed ?? (script is not null ? 1UL : (ulong)DateTime.UtcNow.Ticks);
-        void Log(string line) => log.WriteLine(line);
 
         if (cl.Headless)
         {

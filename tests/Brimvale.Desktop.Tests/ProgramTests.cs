@@ -1,19 +1,106 @@
+using Brimvale.Desktop.Settings;
+
 namespace Brimvale.Desktop.Tests;
 
 public class ProgramTests
 {
+    private static readonly string[] HelpLines =
+    {
+        "--headless ", "--script <FILE> ", "--seed <N> ", "--data-dir <DIR> ", "--settings <FILE> ", "--skip-intro ",
+        "--record-audio <FILE> ", "-h, --help ",
+    };
+
     [Theory]
-    [InlineData("unknown option", new[] { "--bogus" })]
-    [InlineData("headless without a script", new[] { "--headless" })]
-    [InlineData("script without a file name", new[] { "--script" })]
-    [InlineData("seed that is not a number", new[] { "--headless", "--script", "x.txt", "--seed", "abc" })]
-    [InlineData("missing script file", new[] { "--headless", "--script", "/nonexistent/brimvale-script.txt" })]
-    public void Bad_command_lines_print_usage_and_exit_with_status_2(string name, string[] args)
+    [InlineData("unknown option", "unknown option '--bogus'", new[] { "--bogus" })]
+    [InlineData("unknown option after good ones", "unknown option '--bogus'", new[] { "--seed", "3", "--bogus" })]
+    [InlineData("a word that is no option", "unknown option 'Brimvale'", new[] { "Brimvale" })]
+    [InlineData("a response file is not read", "unknown option '@args.txt'", new[] { "@args.txt" })]
+    [InlineData("headless without a script", "--headless needs --script", new[] { "--headless" })]
+    [InlineData("recording without headless", "--record-audio works with --headless --script", new[] { "--record-audio", "x.wav" })]
+    [InlineData("script without a file name", "--script", new[] { "--script" })]
+    [InlineData("script followed by an option", "--script needs a file", new[] { "--script", "--headless" })]
+    [InlineData("data folder without a name", "--data-dir", new[] { "--data-dir" })]
+    [InlineData("settings without a file name", "--settings", new[] { "--settings" })]
+    [InlineData("seed that is not a number", "--seed needs a whole number", new[] { "--headless", "--script", "x.txt", "--seed", "abc" })]
+    [InlineData("negative seed", "--seed needs a whole number", new[] { "--seed", "-1" })]
+    [InlineData("seed given twice", "--seed", new[] { "--seed", "1", "--seed", "2" })]
+    [InlineData("missing script file", "script file '/nonexistent/brimvale-script.txt' not found", new[] { "--headless", "--script", "/nonexistent/brimvale-script.txt" })]
+    public void Bad_command_lines_print_the_fault_and_the_usage_and_exit_with_status_2(string name, string fault, string[] args)
     {
         var output = new StringWriter();
         var log = new StringWriter();
         Assert.True(GameProgram.Run(args, output, log) == 2, name);
+        Assert.Equal("", output.ToString());
+        var faults = log.ToString().Split('\n').TakeWhile(l => l.StartsWith("brimvale: ", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(faults);
+        Assert.Contains(faults, l => l.Contains(fault, StringComparison.Ordinal));
         Assert.Contains("Usage:", log.ToString());
+        foreach (var option in HelpLines) Assert.Contains(option, log.ToString());
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--headless", "--help")]
+    public void Help_lists_every_option_and_exits_with_status_0(params string[] args)
+    {
+        var output = new StringWriter();
+        var log = new StringWriter();
+        Assert.Equal(0, GameProgram.Run(args, output, log));
+        var help = log.ToString();
+        Assert.Contains("Usage:", help);
+        Assert.Contains("Brimvale [options]", help);
+        foreach (var option in HelpLines) Assert.Contains(option, help);
+        Assert.DoesNotContain("brimvale:", help);
+    }
+
+    [Fact]
+    public void Every_option_reaches_the_program_with_its_value()
+    {
+        CommandLine? seen = null;
+        int status = CommandLine.Run(
+            new[] { "--headless", "--script", "/dev/null", "--seed", "18446744073709551615", "--data-dir", "/saves", "--settings", "s.json", "--skip-intro", "--record-audio", "out.wav" },
+            new StringWriter(),
+            cl =>
+            {
+                seen = cl;
+                return 7;
+            });
+
+        Assert.Equal(7, status);
+        Assert.NotNull(seen);
+        Assert.True(seen.Headless);
+        Assert.Equal("/dev/null", seen.ScriptPath);
+        Assert.Equal(ulong.MaxValue, seen.Seed);
+        Assert.Equal("/saves", seen.DataDir);
+        Assert.Equal("s.json", seen.SettingsPath);
+        Assert.True(seen.SkipIntro);
+        Assert.Equal("out.wav", seen.RecordAudioPath);
+        Assert.Equal(new[] { new OptionSetting("--data-dir", "dataDir", "/saves") }, seen.Settings());
+    }
+
+    [Theory]
+    [InlineData("nothing given", null, new string[0])]
+    [InlineData("a seed after an equals sign", 42UL, new[] { "--seed=42" })]
+    [InlineData("seed zero", 0UL, new[] { "--seed", "0" })]
+    public void Options_left_out_stay_unset_and_a_seed_reads_in_either_form(string name, ulong? seed, string[] args)
+    {
+        CommandLine? seen = null;
+        CommandLine.Run(args, new StringWriter(), cl =>
+        {
+            seen = cl;
+            return 0;
+        });
+
+        Assert.True(seen is not null, name);
+        Assert.Equal(seed, seen.Seed);
+        Assert.False(seen.Headless);
+        Assert.False(seen.SkipIntro);
+        Assert.Null(seen.ScriptPath);
+        Assert.Null(seen.DataDir);
+        Assert.Null(seen.SettingsPath);
+        Assert.Null(seen.RecordAudioPath);
+        Assert.Empty(seen.Settings());
     }
 
     [Fact]

@@ -1,68 +1,85 @@
-using System.Text.Json;
+using System.Globalization;
+using System.Reflection;
 
 namespace Brimvale.Desktop.Settings;
 
 /// <summary>
-/// The program's settings: read from brimvale.json beside the program, then BRIMVALE_* environment variables, then
-/// a file given with --settings, then the command line. Keys and tokens are never printed: <see cref="ToString"/>
-/// hides them.
+/// The program's settings, bound from the layers that <see cref="SettingsLoader"/> reads: brimvale.json beside the
+/// program, then BRIMVALE_* environment variables, then a file given with --settings, then the command line. Each
+/// property is the setting of the same name in camel case (<c>dataDir</c>, <c>secreteKey</c>). Keys and tokens are
+/// never printed: <see cref="ToString"/> hides every setting whose name says it is one.
 /// </summary>
 public sealed class GameSettings
 {
-    private static readonly string[] SecretKeys = { "clientSecret", "adsAppKey", "apiKey" };
-    private readonly Dictionary<string, string> _values = new(StringComparer.OrdinalIgnoreCase);
+    public const string DefaultFollowUsUrl = "https://example.org/brimvale";
 
-    public string? Get(string key) => _values.GetValueOrDefault(key);
+    private const string Hidden = "(hidden)";
+    private static readonly string[] SecretWords = { "key", "token", "secret", "password" };
 
-    public void Set(string key, string value) => _values[key] = value;
+    /// <summary>The folder that holds the save file.</summary>
+    public string DataDir { get; set; } = DefaultDataDir(Environment.GetEnvironmentVariables());
 
-    public string DataDir => Get("dataDir") ?? DefaultDataDir();
+    /// <summary>The maker's social-network page; empty turns the follow-us button into a no-op.</summary>
+    public string FollowUsUrl { get; set; } = DefaultFollowUsUrl;
 
-    public string FollowUsUrl => Get("followUsUrl") ?? "https://example.org/brimvale";
+    /// <summary><c>embedded</c>, <c>off</c> or a base URL; unset leaves the choice to the online code.</summary>
+    public string? Online { get; set; }
 
-    public static string DefaultDataDir()
+    /// <summary>Base URL of the control and coupon server.</summary>
+    public string? ApiHost { get; set; }
+
+    /// <summary>Base URL of the sign-in server.</summary>
+    public string? AccountHost { get; set; }
+
+    /// <summary>Base URL of the leaderboard server.</summary>
+    public string? ServiceHost { get; set; }
+
+    /// <summary>The game's client id at the control server.</summary>
+    public string? ClientId { get; set; }
+
+    /// <summary>The game's identity at the backend.</summary>
+    public string? GameId { get; set; }
+
+    /// <summary>Sent with every backend request; a secret.</summary>
+    public string? ServiceKey { get; set; }
+
+    /// <summary>Signs the sign-in request and is never sent; a secret (the backend spells it so).</summary>
+    public string? SecreteKey { get; set; }
+
+    /// <summary>Debug switch: the program writes its settings to the log when it starts, secrets hidden.</summary>
+    public bool DebugMode { get; set; }
+
+    /// <summary><c>$XDG_DATA_HOME/brimvale</c>, or <c>~/.local/share/brimvale</c> without it.</summary>
+    public static string DefaultDataDir(System.Collections.IDictionary environment)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = string.IsNullOrEmpty(xdg)
-            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
-            : xdg;
-        return Path.Combine(root, "brimvale");
+        var xdg = environment["XDG_DATA_HOME"] as string;
+        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "brimvale");
+        var home = environment["HOME"] as string;
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "brimvale");
     }
 
-    /// <summary>Reads a settings file: a JSON object of string, number or boolean values. Returns an error text or null.</summary>
-    public string? LoadFile(string path)
-    {
-        if (!File.Exists(path)) return $"settings file '{path}' not found";
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return $"settings file '{path}' is not a JSON object";
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind is JsonValueKind.Object or JsonValueKind.Array or JsonValueKind.Null) continue;
-                _values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
-            }
-            return null;
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            return $"settings file '{path}' could not be read: {e.Message}";
-        }
-    }
+    /// <summary>True for a setting that must never be shown: its name mentions a key, token, secret or password.</summary>
+    public static bool IsSecret(string key) =>
+        SecretWords.Any(word => key.Contains(word, StringComparison.OrdinalIgnoreCase));
 
-    /// <summary>BRIMVALE_DATA_DIR becomes dataDir, BRIMVALE_API_HOST apiHost, and so on.</summary>
-    public void LoadEnvironment(System.Collections.IDictionary environment)
-    {
-        foreach (System.Collections.DictionaryEntry e in environment)
-        {
-            if (e.Key is not string name || !name.StartsWith("BRIMVALE_", StringComparison.Ordinal) || e.Value is not string value) continue;
-            var parts = name["BRIMVALE_".Length..].ToLowerInvariant().Split('_', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 0) continue;
-            var key = parts[0] + string.Concat(parts.Skip(1).Select(p => char.ToUpperInvariant(p[0]) + p[1..]));
-            _values[key] = value;
-        }
-    }
+    /// <summary>The setting's name for a property: its name in camel case.</summary>
+    internal static string KeyOf(PropertyInfo property) =>
+        char.ToLowerInvariant(property.Name[0]) + property.Name[1..];
 
-    public override string ToString() => string.Join(", ", _values.Select(kv =>
-        $"{kv.Key}={(SecretKeys.Contains(kv.Key, StringComparer.OrdinalIgnoreCase) ? "(hidden)" : kv.Value)}"));
+    /// <summary>The settings that the binder fills, with their setting names.</summary>
+    internal static IEnumerable<(string Key, PropertyInfo Property)> Keys() =>
+        typeof(GameSettings).GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(p => p.CanWrite)
+            .Select(p => (KeyOf(p), p));
+
+    /// <summary>Every setting that has a value, as <c>name=value</c>; secrets show as (hidden).</summary>
+    public override string ToString() => string.Join(", ", Keys()
+        .Select(k => (k.Key, Value: k.Property.GetValue(this)))
+        .Where(k => k.Value is not null)
+        .Select(k => $"{k.Key}={(IsSecret(k.Key) ? Hidden : Show(k.Value!))}"));
+
+    private static string Show(object value) => value is bool b
+        ? (b ? "true" : "false")
+        : Convert.ToString(value, CultureInfo.InvariantCulture) ?? "";
 }
