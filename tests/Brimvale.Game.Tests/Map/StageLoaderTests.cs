@@ -214,22 +214,35 @@ public class StageLoaderTests
     public void The_stage_order_shuffle_favours_some_orders_as_its_swaps_do()
     {
         var rig = new Rig(seed: 11);
-        // Blank stages build nothing, so the many floor starts stay cheap.
+        // Blank stages build nothing, so the floor starts draw nothing but the shuffle's swaps.
         var blank = new StageFixture(roomTop: 1, roomRight: 1).ToJson();
         for (int s = 1; s <= 3; s++) rig.Files.Texts[ArrayManager.StagePath(1, s)] = blank;
+        var random = rig.Game.World.Random;
         var counts = new Dictionary<string, int>();
-        for (int i = 0; i < 27000; i++)
+        // Each of the three positions swaps with the one a draw picks: walk all 3 × 3 × 3 picks once each.
+        for (int path = 0; path < 27; path++)
         {
+            random.Script(DrawOf(path / 9), DrawOf(path / 3 % 3), DrawOf(path % 3));
             rig.Progress.n_Selected_Floor = 1;
             rig.Array.SetFloorStageData(1);
+            Assert.Equal(0, random.ScriptedLeft);
             rig.Array.AllClearMapTile();
             var key = string.Join("", rig.Array.array_FloorStage);
             counts[key] = counts.GetValueOrDefault(key) + 1;
         }
-        // Three swaps with any position give 27 equally likely paths: 132, 213 and 231 come from five each, the
-        // other three orders from four each.
-        foreach (var five in new[] { "132", "213", "231" }) Assert.InRange(counts[five], 4700, 5300);
-        foreach (var four in new[] { "123", "312", "321" }) Assert.InRange(counts[four], 3700, 4300);
+        // 132, 213 and 231 come from five paths each, the other three orders from four each.
+        Assert.Equal(new Dictionary<string, int>
+        {
+            ["123"] = 4,
+            ["132"] = 5,
+            ["213"] = 5,
+            ["231"] = 5,
+            ["312"] = 4,
+            ["321"] = 4,
+        }, counts);
+
+        // The raw draw that a pick among three turns into: the middle of that pick's third of the 32-bit range.
+        static uint DrawOf(int pick) => (uint)(((2UL * (ulong)pick + 1) << 32) / 6UL);
     }
 
     public static IEnumerable<object[]> BrokenFiles => new[]
