@@ -12,7 +12,7 @@ public class ProgramTests
     {
         var output = new StringWriter();
         var log = new StringWriter();
-        Assert.True(GameProgram.Run(args, output, log) == 2, name);
+        Assert.Equal(2, GameProgram.Run(args, output, log));
         Assert.Contains("Usage:", log.ToString());
     }
 

@@ -137,7 +137,7 @@ public class AudioManagerTests
         int mark = f.Mark();
         f.Manager.Audio_Play_Effect(code);
         f.Game.RunSeconds(6f);
-        Assert.True(f.Since(mark).Count == 0, name);
+        Assert.Empty(f.Since(mark));
         Assert.False(f.Alarm.ActiveSelf, name);
         Assert.False(f.Dying.ActiveSelf, name);
     }

@@ -28,7 +28,7 @@ public class GameStateTests
     {
         var game = new GameHarness();
         foreach (var s in states) game.State.SetGameState(s);
-        Assert.True(expectedScale == game.World.Time.TimeScale, name);
+        Assert.Equal(expectedScale, game.World.Time.TimeScale);
         Assert.Equal(states[^1], game.State.GetGameState());
     }
 

@@ -83,7 +83,7 @@ public class StageLoaderTests
         var rig = new Rig();
         rig.Load(new StageFixture().Set(5, 5, code));
         var piece = rig.Array.array_TilArray[5, 5];
-        Assert.True(model == piece?.GetComponent<MeshRenderer>()?.ModelId, name);
+        Assert.Equal(model, piece?.GetComponent<MeshRenderer>()?.ModelId);
         Assert.Equal(blocks, rig.Array.GetTileType(5, 5) > 50);
     }
 
@@ -263,7 +263,7 @@ public class StageLoaderTests
         rig.LoadText(text);
         var line = Assert.Single(rig.Log);
         Assert.Contains("stage_000101", line);
-        Assert.True(line.Contains(reason), $"{name}: {line}");
+        Assert.Contains(reason, line);
         Assert.Equal(_ConstData.MAP_TILE_BLANK, rig.Array.GetTileType(49, 49));
     }
 
