@@ -177,23 +177,27 @@ public class StageLoaderTests
     public void Office_man_tiles_draw_five_ninths_of_the_first_man_and_a_ninth_of_each_other()
     {
         var rig = new Rig(seed: 77);
-        var stage = new StageFixture(roomTop: 30, roomRight: 30);
-        for (int r = 1; r <= 30; r++)
-            for (int c = 1; c <= 30; c++) stage.Set(r, c, _ConstData.MAP_TILE_VICTIM_MAN_01);
-        var counts = new Dictionary<int, int>();
-        for (int load = 0; load < 10; load++)
+        var stage = new StageFixture(roomTop: 20, roomRight: 18);
+        for (int r = 1; r <= 20; r++)
+            for (int c = 1; c <= 18; c++) stage.Set(r, c, _ConstData.MAP_TILE_VICTIM_MAN_01);
+        // One draw per tile, 360 of them spread evenly over the whole range: a pick among any number of choices
+        // that divides 360 then comes up exactly equally often, so the shares below are exact, not sampled.
+        var random = rig.Game.World.Random;
+        for (int i = 0; i < 360; i++) random.Script((uint)(((2UL * (ulong)i + 1) << 32) / 720UL));
+
+        rig.Load(stage);
+
+        Assert.Equal(0, random.ScriptedLeft);
+        var counts = rig.Array.LoadedContents.GroupBy(c => c.Type).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(new Dictionary<int, int>
         {
-            rig.Array.AllClearMapTile();
-            rig.Load(stage);
-            foreach (var c in rig.Array.LoadedContents) counts[c.Type] = counts.GetValueOrDefault(c.Type) + 1;
-        }
-        int total = counts.Values.Sum();
-        Assert.Equal(9000, total);
-        Assert.InRange(counts[_ConstData.MINION_TYPE_SURVIVOR_OFFICEMAN_01] / (double)total, 5 / 9.0 - 0.02, 5 / 9.0 + 0.02);
-        foreach (var other in new[] { _ConstData.MINION_TYPE_SURVIVOR_OFFICEMAN_02, _ConstData.MINION_TYPE_SURVIVOR_OFFICEMAN_03,
-                     _ConstData.MINION_TYPE_SURVIVOR_OFFICEMAN_04, _ConstData.MINION_TYPE_SURVIVOR_OFFICEMAN_05 })
-            Assert.InRange(counts[other] / (double)total, 1 / 9.0 - 0.015, 1 / 9.0 + 0.015);
-        Assert.Equal(900, rig.Progress.n_VictimCount);
+            [_ConstData.MINION_TYPE_SURVIVOR_OFFICEMAN_01] = 200,
+            [_ConstData.MINION_TYPE_SURVIVOR_OFFICEMAN_02] = 40,
+            [_ConstData.MINION_TYPE_SURVIVOR_OFFICEMAN_03] = 40,
+            [_ConstData.MINION_TYPE_SURVIVOR_OFFICEMAN_04] = 40,
+            [_ConstData.MINION_TYPE_SURVIVOR_OFFICEMAN_05] = 40,
+        }, counts);
+        Assert.Equal(360, rig.Progress.n_VictimCount);
     }
 
     [Fact]
