@@ -29,7 +29,7 @@ public class ProgramTests
     {
         var output = new StringWriter();
         var log = new StringWriter();
-        Assert.True(GameProgram.Run(args, output, log) == 2, name);
+        Assert.Equal(2, GameProgram.Run(args, output, log));
         Assert.Equal("", output.ToString());
         var faults = log.ToString().Split('\n').TakeWhile(l => l.StartsWith("brimvale: ", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(faults);

@@ -32,7 +32,7 @@ public class ShippedDataTests
     public void Every_shipped_file_passes_the_checker()
     {
         var failures = DataFolderChecker.CheckFolder(RepoPaths.ShippedData);
-        Assert.True(failures.Count == 0, string.Join("\n", failures));
+        Assert.Empty(failures);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ namespace Brimvale.Engine;
 public sealed class GameRandom
 {
     private uint _s0, _s1, _s2, _s3;
+    private Queue<uint>? _scripted;
 
     public GameRandom(ulong seed = 1) => Reseed(seed);
 
@@ -31,8 +32,23 @@ public sealed class GameRandom
         return z ^ (z >> 31);
     }
 
+    /// <summary>
+    /// Hands out these raw draws, in order, before the generator's own; the generator then goes on where it was.
+    /// Tests use it to walk every path a draw can take (each swap of a shuffle) instead of sampling them; the game
+    /// never calls it.
+    /// </summary>
+    public void Script(params ReadOnlySpan<uint> draws)
+    {
+        _scripted ??= new Queue<uint>();
+        foreach (uint draw in draws) _scripted.Enqueue(draw);
+    }
+
+    /// <summary>Scripted draws not handed out yet.</summary>
+    public int ScriptedLeft => _scripted?.Count ?? 0;
+
     public uint NextUInt()
     {
+        if (_scripted is { Count: > 0 }) return _scripted.Dequeue();
         uint result = RotL(_s1 * 5, 7) * 9;
         uint t = _s1 << 9;
         _s2 ^= _s0;

@@ -36,7 +36,7 @@ public class SoftwareMixerTests
         m.PlayOneShot(1, "a", 1f);
         m.PlayOneShot(secondVoice, "b", 0.5f);
         var out1 = m.Render(120);
-        Assert.True(out1[0] == 2000 && out1[49] == 2000, name);
+        Assert.Equal((2000, 2000), (out1[0], out1[49]));
         Assert.Equal(1000, out1[50]);
         Assert.Equal(1000, out1[99]);
         Assert.Equal(0, out1[100]);

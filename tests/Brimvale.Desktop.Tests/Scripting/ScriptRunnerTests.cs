@@ -141,7 +141,7 @@ public class ScriptRunnerTests
     {
         var f = new Fixture();
         int code = f.Run("# a comment", "", "dump", bad, "dump");
-        Assert.True(code == 2, name);
+        Assert.Equal(2, code);
         var lines = f.Lines();
         Assert.Equal(2, lines.Count);
         Assert.Equal(4, lines[1].GetProperty("line").GetInt32());

@@ -113,7 +113,7 @@ public class SettingsLoaderTests
         folder.Variables["XDG_DATA_HOME"] = xdg;
         folder.Variables["HOME"] = home;
 
-        Assert.True(folder.Load()!.DataDir == expected, name);
+        Assert.Equal(expected, folder.Load()!.DataDir);
     }
 
     [Fact]
@@ -141,7 +141,7 @@ public class SettingsLoaderTests
         using var folder = new SettingsFolder();
         var file = folder.WriteFile("s.json", $$"""{ "debugMode": {{json}} }""");
 
-        Assert.True(folder.Load(file)!.DebugMode == expected, name);
+        Assert.Equal(expected, folder.Load(file)!.DebugMode);
     }
 
     /// <summary>Files that cannot be used, and what the one line about them must say. Each also sets gameId, which

@@ -71,7 +71,7 @@ public class SettingsProgramTests
     {
         var (status, output, log) = RunWithSecrets("{}", settings, null, "");
 
-        Assert.True(status == 2, name);
+        Assert.Equal(2, status);
         Assert.Equal("", output);
         var line = Assert.Single(log.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("brimvale: settings file '", line);

@@ -87,4 +87,46 @@ public class MathTests
         Assert.All(counts, c => Assert.InRange(c, 850, 1150));
         Assert.Equal(3, a.Range(3, 3));
     }
+
+    [Fact]
+    public void Scripted_draws_come_out_first_and_the_generator_then_goes_on_where_it_was()
+    {
+        var plain = new GameRandom(42);
+        var scripted = new GameRandom(42);
+        Assert.Equal(plain.NextUInt(), scripted.NextUInt());
+
+        scripted.Script(7u, 0u, uint.MaxValue);
+        Assert.Equal(3, scripted.ScriptedLeft);
+        Assert.Equal([7u, 0u, uint.MaxValue], new[] { scripted.NextUInt(), scripted.NextUInt(), scripted.NextUInt() });
+        Assert.Equal(0, scripted.ScriptedLeft);
+
+        for (int i = 0; i < 10; i++) Assert.Equal(plain.NextUInt(), scripted.NextUInt());
+    }
+
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(5, 4)]
+    [InlineData(-2, 10)]
+    public void A_whole_number_takes_the_share_of_the_span_its_draw_falls_in(int min, int span)
+    {
+        var random = new GameRandom();
+        for (int pick = 0; pick < span; pick++)
+        {
+            // The middle of the pick's share of the 32-bit range, clear of the few draws that are drawn again.
+            random.Script((uint)(((2UL * (ulong)pick + 1) << 32) / (2UL * (ulong)span)));
+            Assert.Equal(min + pick, random.Range(min, min + span));
+            Assert.Equal(0, random.ScriptedLeft);
+        }
+    }
+
+    [Fact]
+    public void A_draw_that_would_favour_the_low_numbers_is_drawn_again()
+    {
+        // With a span of 3 the lowest draw is one of the few the multiply-shift would over-count, so it is thrown back.
+        var plain = new GameRandom(9);
+        var scripted = new GameRandom(9);
+        scripted.Script(0u);
+        Assert.Equal(plain.Range(0, 3), scripted.Range(0, 3));
+        Assert.Equal(plain.NextUInt(), scripted.NextUInt());
+    }
 }

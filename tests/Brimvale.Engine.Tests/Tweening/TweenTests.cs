@@ -552,26 +552,23 @@ public sealed class TweenTests
 
     // ---- rotation -----------------------------------------------------------------------------------------
 
-    [Fact]
-    public void Fast_rotate_to_whole_turns_does_not_turn()
+    [Theory]
+    [InlineData(RotateMode.Fast, false)]
+    [InlineData(RotateMode.FastBeyond360, true)]
+    public void A_rotate_to_six_whole_turns_spins_only_beyond_360_and_ends_at_the_target(RotateMode mode, bool spins)
     {
         var t = Make().Transform;
-        t.DORotate(new Vector3(2160f, 0f, 0f), 1f);
-        _host.Step(30);
-        Assert.True(AngleBetween(t.Rotation, Quaternion.Identity) < 0.05f);
-        _host.Step(30);
-        Assert.True(AngleBetween(t.Rotation, Quaternion.Identity) < 0.05f);
-    }
+        t.DORotate(new Vector3(2160f, 0f, 0f), 1f, mode).SetEase(Ease.Linear);
+        var angles = new List<float>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            _host.Step();
+            angles.Add(AngleBetween(t.Rotation, Quaternion.Identity));
+        }
 
-    [Fact]
-    public void FastBeyond360_rotate_spins_through_the_angles_and_ends_at_the_target()
-    {
-        var t = Make().Transform;
-        t.DORotate(new Vector3(2160f, 0f, 0f), 1f, RotateMode.FastBeyond360).SetEase(Ease.Linear);
-        _host.Step(5); // 1/12 of 2160° = 180°
-        Assert.True(AngleBetween(t.Rotation, Quaternion.Identity) > 170f);
-        _host.Step(55);
-        Assert.True(AngleBetween(t.Rotation, Quaternion.Identity) < 0.05f);
+        if (spins) Assert.True(angles[4] > 170f, $"{angles[4]}° after 5 frames, a twelfth of 2160°"); // 180°
+        else Assert.All(angles, angle => Assert.True(angle < 0.05f, $"turned {angle}°"));
+        Assert.True(angles[^1] < 0.05f, $"ended {angles[^1]}° off the target");
     }
 
     [Fact]

@@ -16,6 +16,6 @@ public class VisibleButtonsTests
         UiBuilder.CreateButton(canvas, "Btn", Anchors.Bottom, new Vector2(0.5f, 0.5f), new Vector2(0, y), new Vector2(200, 100), Color.White, "GO");
         var names = new List<string>();
         host.World.Ui.VisibleButtonNames(names);
-        Assert.True(listed == names.Contains("Btn"), name);
+        Assert.Equal(listed, names.Contains("Btn"));
     }
 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Brimvale.Engine;
 using Brimvale.Game.Presentation;
 
@@ -7,70 +8,121 @@ public class AudioManagerTests
 {
     private const int Alarm = _ConstData.AUDIO_EFFECT_TIME_COUNTDOWN;
 
+    private const string EffectPrefix = "AUDIO_EFFECT_";
+
+    /// <summary>Every effect code the game has, found by name, so a code added later is checked from the start.</summary>
+    private static readonly string[] EffectNames = typeof(_ConstData).GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Where(field => field.IsLiteral && field.Name.StartsWith(EffectPrefix, StringComparison.Ordinal))
+        .Select(field => field.Name)
+        .ToArray();
+
+    public static TheoryData<string> EffectCodes() => new(EffectNames);
+
+    private static int CodeOf(string name) => (int)typeof(_ConstData).GetField(name)!.GetRawConstantValue()!;
+
+    private static readonly string[] AllClips = [.. AudioClipNames.OneShots, .. AudioClipNames.Others];
+
+    /// <summary>
+    /// The clip an effect sounds: the one its name ends with (the longest, so the elevator's door is not the exit
+    /// door), but for the countdown, which names the moment rather than its alarm. Null when none is named.
+    /// </summary>
+    private static string? ClipNamedAfter(string code)
+    {
+        if (code == nameof(_ConstData.AUDIO_EFFECT_TIME_COUNTDOWN)) return AudioClipNames.TimeAlarm;
+        string words = "_" + code[EffectPrefix.Length..].ToLowerInvariant();
+        return AllClips.Where(clip => clip.StartsWith("sfx.", StringComparison.Ordinal) && words.EndsWith("_" + clip[4..], StringComparison.Ordinal))
+            .MaxBy(clip => clip.Length);
+    }
+
+    /// <summary>The effects the game plays quieter than the rest, as shares of the loudness of every other.</summary>
+    private static readonly Dictionary<string, float> Quieter = new()
+    {
+        [nameof(_ConstData.AUDIO_EFFECT_ZOMBIE_DIE)] = 0.8f,
+        [nameof(_ConstData.AUDIO_EFFECT_ZOMBIE_EAT)] = 0.5f,
+        [nameof(_ConstData.AUDIO_EFFECT_BUTTON_ALERT)] = 0.5f,
+    };
+
     [Theory]
-    [InlineData(_ConstData.AUDIO_EFFECT_PLAYER_TURN, 0, 1f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_TAKE_VICTIM, 1, 1f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_OPEN_DOOR, 2, 1f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_LEVEL_UP, 3, 1f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_GET_COIN, 4, 1f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_ZOMBIE_DIE, 5, 0.8f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_VICTIM_MALE_SAVE, 6, 1f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_VICTIM_EXIT, 7, 1f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_FLOOR_MOVE, 8, 1f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_BOOST, 9, 1f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_MACHINE_PLAYING, 10, 1f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_MACHINE_WINNING, 11, 1f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_ZOMBIE_EAT, 12, 0.5f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_SLASH, 13, 1f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_ZOMBIE_STEPPED, 14, 1f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_BUTTON, 15, 1f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_BUTTON_ALERT, 16, 0.5f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_COIN_DROP, 17, 1f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_OPEN_CHAIN_LOCKER, 18, 1f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_VICTIM_FEMALE_SAVE, 19, 1f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_SHOOT_GUN, 20, 1f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_ELEVATOR_BELL, 21, 1f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_ELEVATOR_OPEN_DOOR, 22, 1f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_CHAINSAW, 23, 1f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_DRUM, 24, 1f)]
-    [InlineData(Alarm, -1, 0f)]
-    [InlineData(_ConstData.AUDIO_EFFECT_PLAYER_DYING, -2, 0f)]
-    public void Each_code_plays_its_clip_at_its_volume(int code, int clip, float volume)
+    [MemberData(nameof(EffectCodes))]
+    public void Each_effect_sounds_once_with_the_clip_named_after_it(string code)
     {
         var f = new AudioFixture();
+        // Only names the synthesiser makes a clip for: the desktop's bank holds exactly these.
+        string? clip = ClipNamedAfter(code);
+        Assert.NotNull(clip);
         int mark = f.Mark();
-        f.Manager.Audio_Play_Effect(code);
-        var calls = f.Since(mark);
-        if (clip >= 0)
+
+        f.Manager.Audio_Play_Effect(CodeOf(code));
+
+        var call = Assert.Single(f.Since(mark));
+        Assert.Equal(clip, call.Clip);
+        var active = f.Manager.SFX_Audio.Where(o => o!.ActiveSelf).ToArray();
+        if (AudioClipNames.OneShots.Contains(clip))
         {
-            var call = Assert.Single(calls);
             Assert.Equal(AudioCallKind.PlayOneShot, call.Kind);
             Assert.Equal(f.OneShotVoice, call.Voice);
-            Assert.Equal(f.Manager.audio_Once_SFX[clip], call.Clip);
-            Assert.Equal(volume, call.Volume, 3);
-            Assert.False(f.Alarm.ActiveSelf);
-            Assert.False(f.Dying.ActiveSelf);
+            Assert.Empty(active);
         }
         else
         {
-            // The alarm and the dying sound are sound objects: switching one on is what starts it.
-            var sound = clip == -1 ? f.Alarm : f.Dying;
-            Assert.True(sound.ActiveSelf);
-            var call = Assert.Single(calls);
+            // The longer sounds belong to sound objects: switching on the one that carries the clip starts it.
+            var sound = Assert.Single(active)!.GetComponent<AudioSource>()!;
+            Assert.Equal(clip, sound.Clip);
             Assert.Equal(AudioCallKind.Play, call.Kind);
-            Assert.Equal(sound.GetComponent<AudioSource>()!.Voice, call.Voice);
+            Assert.Equal(sound.Voice, call.Voice);
         }
     }
 
-    [Fact]
-    public void The_one_shots_are_in_the_order_the_codes_number_them()
+    [Theory]
+    [MemberData(nameof(EffectCodes))]
+    public void Each_effect_plays_as_loud_as_the_others_unless_the_game_quiets_it(string code)
     {
         var f = new AudioFixture();
-        Assert.Equal(AudioClipNames.OneShots, f.Manager.audio_Once_SFX);
-        Assert.Equal(25, f.Manager.audio_Once_SFX.Length);
-        Assert.Equal("sfx.turn", f.Manager.audio_Once_SFX[0]);
-        Assert.Equal("sfx.drum", f.Manager.audio_Once_SFX[24]);
-        Assert.Equal(25, new HashSet<string>(f.Manager.audio_Once_SFX).Count);
+        int mark = f.Mark();
+        f.Manager.Audio_Play_Effect(_ConstData.AUDIO_EFFECT_BUTTON);
+        f.Manager.Audio_Play_Effect(CodeOf(code));
+        var calls = f.Since(mark);
+        Assert.Equal(2, calls.Count);
+        float plain = calls[0].Volume;
+        Assert.True(plain > 0f, "the plain button is silent");
+
+        Assert.Equal(plain * Quieter.GetValueOrDefault(code, 1f), calls[1].Volume, 3);
+    }
+
+    [Theory]
+    [InlineData("no one-shot clips")]
+    [InlineData("no sound objects")]
+    [InlineData("no source")]
+    public void A_manager_missing_its_sounds_stays_silent_for_those_and_keeps_running(string missing)
+    {
+        var f = new AudioFixture();
+        switch (missing)
+        {
+            case "no one-shot clips":
+                f.Manager.audio_Once_SFX = [];
+                break;
+            case "no sound objects":
+                f.Manager.SFX_Audio = [];
+                break;
+            default:
+                f.Manager.source = null;
+                break;
+        }
+        int mark = f.Mark();
+
+        foreach (string code in EffectNames) f.Manager.Audio_Play_Effect(CodeOf(code));
+        f.Game.RunSeconds(6f);
+        f.Manager.ForceOffTimeCountDown();
+        f.Manager.OffPlayerTurnAudio();
+        f.Manager.OffPlayerTakeVictim();
+        f.Game.Step();
+
+        var sounded = f.Since(mark).Where(c => c.Kind is AudioCallKind.Play or AudioCallKind.PlayOneShot).Select(c => c.Clip).ToList();
+        // What is left still sounds: the one-shots without the sound objects, the sound objects without the one-shots.
+        string[] expected = missing == "no sound objects"
+            ? AudioClipNames.OneShots
+            : [AudioClipNames.TimeAlarm, AudioClipNames.Dying];
+        Assert.Equal(expected.Order(), sounded.Order());
     }
 
     [Theory]
@@ -85,7 +137,7 @@ public class AudioManagerTests
         int mark = f.Mark();
         f.Manager.Audio_Play_Effect(code);
         f.Game.RunSeconds(6f);
-        Assert.True(f.Since(mark).Count == 0, name);
+        Assert.Empty(f.Since(mark));
         Assert.False(f.Alarm.ActiveSelf, name);
         Assert.False(f.Dying.ActiveSelf, name);
     }

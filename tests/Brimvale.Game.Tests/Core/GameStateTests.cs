@@ -28,7 +28,7 @@ public class GameStateTests
     {
         var game = new GameHarness();
         foreach (var s in states) game.State.SetGameState(s);
-        Assert.True(expectedScale == game.World.Time.TimeScale, name);
+        Assert.Equal(expectedScale, game.World.Time.TimeScale);
         Assert.Equal(states[^1], game.State.GetGameState());
     }
 
@@ -64,30 +64,21 @@ public class GameStateTests
     }
 
     [Theory]
-    [InlineData("up", 0f, 40f, true, 1f)]
-    [InlineData("down", 0f, -40f, true, -1f)]
-    [InlineData("right", 40f, 5f, false, 1f)]
-    [InlineData("left", -31f, 0f, false, -1f)]
-    public void The_key_template_classifies_released_swipes_in_play(string name, float dx, float dy, bool vertical, float sign)
+    [InlineData("up", 0f, 40f, true, true, 1f)]
+    [InlineData("down", 0f, -40f, true, true, -1f)]
+    [InlineData("right", 40f, 5f, true, false, 1f)]
+    [InlineData("left", -31f, 0f, true, false, -1f)]
+    [InlineData("too short", 0f, 20f, false, false, 0f)]
+    [InlineData("exactly diagonal", 40f, 40f, false, false, 0f)]
+    public void The_key_template_takes_only_long_enough_straight_swipes_in_play(string name, float dx, float dy, bool valid, bool vertical, float sign)
     {
         var game = new GameHarness();
         var reader = game.World.CreateObject("reader").AddComponent<DefaultKeyScript>();
         game.State.SetGameState(_ConstData.GAME_STATE_PLAY);
         game.Host.Drag(new System.Numerics.Vector2(270, 480), new System.Numerics.Vector2(270 + dx, 480 + dy), 3);
-        Assert.True(reader.b_LastSwipeValid, name);
+        Assert.Equal(valid, reader.b_LastSwipeValid);
+        if (!valid) return;
         Assert.Equal(vertical, reader.b_LastSwipeVertical);
         Assert.Equal(sign, reader.swipeValue);
-    }
-
-    [Theory]
-    [InlineData("too short", 0f, 20f)]
-    [InlineData("exactly diagonal", 40f, 40f)]
-    public void The_key_template_ignores_gestures_that_are_not_swipes(string name, float dx, float dy)
-    {
-        var game = new GameHarness();
-        var reader = game.World.CreateObject("reader").AddComponent<DefaultKeyScript>();
-        game.State.SetGameState(_ConstData.GAME_STATE_PLAY);
-        game.Host.Drag(new System.Numerics.Vector2(270, 480), new System.Numerics.Vector2(270 + dx, 480 + dy), 3);
-        Assert.False(reader.b_LastSwipeValid, name);
     }
 }

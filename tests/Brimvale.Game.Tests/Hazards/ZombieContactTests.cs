@@ -145,36 +145,28 @@ public class ZombieContactTests
         Assert.True(Vector3.Distance(half.Transform.Position, f.Hero.Transform.Position) < 0.1f);
     }
 
-    [Theory]
-    [InlineData(0.1f, 1)]
-    [InlineData(0.6f, 1)]
-    [InlineData(0.8f, 0)]
-    public void The_gas_cloud_dizzies_only_a_hero_entering_within_seven_tenths_of_a_second(float enterAfter, int dizzy)
-    {
-        var f = new HazardFixture();
-        var gas = f.Zombie(MONSTER_TYPE_GAS_ZOMBIE, 5, 5, MOVE_DIRECTION_FORWARD);
-        gas.GetComponentInChildren<ZombieAttackAreaController>()!.CreateBlownGasParticle();
-        f.Game.RunSeconds(enterAfter);
-        f.MoveHeroTo(f.Cell(6, 5));
-        f.Game.Step(2);
-        Assert.Equal(dizzy, f.Chain.GasDizzy);
-        Assert.Equal(0, f.Hero.Damaged);
-    }
+    public enum Attack { GasCloud, BloodAcid }
 
     [Theory]
-    [InlineData(0.4f, 0)]
-    [InlineData(0.6f, 1)]
-    [InlineData(1.5f, 1)]
-    [InlineData(1.7f, 0)]
-    public void The_blood_acid_harms_only_between_half_a_second_and_one_point_six(float enterAfter, int damaged)
+    [InlineData("gas just after the cloud", Attack.GasCloud, 0.1f, 1, 0)]
+    [InlineData("gas late in its window", Attack.GasCloud, 0.6f, 1, 0)]
+    [InlineData("gas after seven tenths", Attack.GasCloud, 0.8f, 0, 0)]
+    [InlineData("acid before it arms at half a second", Attack.BloodAcid, 0.4f, 0, 0)]
+    [InlineData("acid just armed", Attack.BloodAcid, 0.6f, 0, 1)]
+    [InlineData("acid late in its window", Attack.BloodAcid, 1.5f, 0, 1)]
+    [InlineData("acid after one point six", Attack.BloodAcid, 1.7f, 0, 0)]
+    public void An_attack_harms_only_a_hero_entering_within_its_window(string name, Attack attack, float enterAfter, int dizzy, int damaged)
     {
         var f = new HazardFixture();
-        var blood = f.Zombie(MONSTER_TYPE_BLOOD_ZOMBIE, 5, 5, MOVE_DIRECTION_FORWARD);
-        blood.GetComponentInChildren<ZombieAttackAreaController>()!.CreateBloodAcidParticle();
+        var zombie = f.Zombie(attack == Attack.GasCloud ? MONSTER_TYPE_GAS_ZOMBIE : MONSTER_TYPE_BLOOD_ZOMBIE, 5, 5, MOVE_DIRECTION_FORWARD);
+        var area = zombie.GetComponentInChildren<ZombieAttackAreaController>()!;
+        if (attack == Attack.GasCloud) area.CreateBlownGasParticle();
+        else area.CreateBloodAcidParticle();
         f.Game.RunSeconds(enterAfter);
         f.MoveHeroTo(f.Cell(6, 5));
         f.Game.Step(2);
-        Assert.Equal(damaged, f.Hero.Damaged);
+        // The gas only makes the hero dizzy; the acid only kills.
+        Assert.Equal((dizzy, damaged), (f.Chain.GasDizzy, f.Hero.Damaged));
     }
 
     [Fact]

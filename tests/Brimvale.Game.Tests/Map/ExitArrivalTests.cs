@@ -43,7 +43,8 @@ public class ExitArrivalTests
         gm.n_VictimCount = survivors;
         chain.n_ArrivedMinionCount = 0;
         for (int i = 0; i < survivors; i++) chain.ArrivedMinionClearArea();
-        Assert.True(flow.Calls.Count == 0, $"{name}: ended before the last member");
+        // Not ended before the last member.
+        Assert.Empty(flow.Calls);
         chain.ArrivedMinionClearArea();
         Assert.Equal(new[] { expected }, flow.Calls);
         chain.ArrivedMinionClearArea();

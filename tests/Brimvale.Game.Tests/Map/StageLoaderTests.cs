@@ -83,7 +83,7 @@ public class StageLoaderTests
         var rig = new Rig();
         rig.Load(new StageFixture().Set(5, 5, code));
         var piece = rig.Array.array_TilArray[5, 5];
-        Assert.True(model == piece?.GetComponent<MeshRenderer>()?.ModelId, name);
+        Assert.Equal(model, piece?.GetComponent<MeshRenderer>()?.ModelId);
         Assert.Equal(blocks, rig.Array.GetTileType(5, 5) > 50);
     }
 
@@ -177,23 +177,27 @@ public class StageLoaderTests
     public void Office_man_tiles_draw_five_ninths_of_the_first_man_and_a_ninth_of_each_other()
     {
         var rig = new Rig(seed: 77);
-        var stage = new StageFixture(roomTop: 30, roomRight: 30);
-        for (int r = 1; r <= 30; r++)
-            for (int c = 1; c <= 30; c++) stage.Set(r, c, _ConstData.MAP_TILE_VICTIM_MAN_01);
-        var counts = new Dictionary<int, int>();
-        for (int load = 0; load < 10; load++)
+        var stage = new StageFixture(roomTop: 20, roomRight: 18);
+        for (int r = 1; r <= 20; r++)
+            for (int c = 1; c <= 18; c++) stage.Set(r, c, _ConstData.MAP_TILE_VICTIM_MAN_01);
+        // One draw per tile, 360 of them spread evenly over the whole range: a pick among any number of choices
+        // that divides 360 then comes up exactly equally often, so the shares below are exact, not sampled.
+        var random = rig.Game.World.Random;
+        for (int i = 0; i < 360; i++) random.Script((uint)(((2UL * (ulong)i + 1) << 32) / 720UL));
+
+        rig.Load(stage);
+
+        Assert.Equal(0, random.ScriptedLeft);
+        var counts = rig.Array.LoadedContents.GroupBy(c => c.Type).ToDictionary(g => g.Key, g => g.Count());
+        Assert.Equal(new Dictionary<int, int>
         {
-            rig.Array.AllClearMapTile();
-            rig.Load(stage);
-            foreach (var c in rig.Array.LoadedContents) counts[c.Type] = counts.GetValueOrDefault(c.Type) + 1;
-        }
-        int total = counts.Values.Sum();
-        Assert.Equal(9000, total);
-        Assert.InRange(counts[_ConstData.MINION_TYPE_SURVIVOR_OFFICEMAN_01] / (double)total, 5 / 9.0 - 0.02, 5 / 9.0 + 0.02);
-        foreach (var other in new[] { _ConstData.MINION_TYPE_SURVIVOR_OFFICEMAN_02, _ConstData.MINION_TYPE_SURVIVOR_OFFICEMAN_03,
-                     _ConstData.MINION_TYPE_SURVIVOR_OFFICEMAN_04, _ConstData.MINION_TYPE_SURVIVOR_OFFICEMAN_05 })
-            Assert.InRange(counts[other] / (double)total, 1 / 9.0 - 0.015, 1 / 9.0 + 0.015);
-        Assert.Equal(900, rig.Progress.n_VictimCount);
+            [_ConstData.MINION_TYPE_SURVIVOR_OFFICEMAN_01] = 200,
+            [_ConstData.MINION_TYPE_SURVIVOR_OFFICEMAN_02] = 40,
+            [_ConstData.MINION_TYPE_SURVIVOR_OFFICEMAN_03] = 40,
+            [_ConstData.MINION_TYPE_SURVIVOR_OFFICEMAN_04] = 40,
+            [_ConstData.MINION_TYPE_SURVIVOR_OFFICEMAN_05] = 40,
+        }, counts);
+        Assert.Equal(360, rig.Progress.n_VictimCount);
     }
 
     [Fact]
@@ -214,22 +218,35 @@ public class StageLoaderTests
     public void The_stage_order_shuffle_favours_some_orders_as_its_swaps_do()
     {
         var rig = new Rig(seed: 11);
-        // Blank stages build nothing, so the many floor starts stay cheap.
+        // Blank stages build nothing, so the floor starts draw nothing but the shuffle's swaps.
         var blank = new StageFixture(roomTop: 1, roomRight: 1).ToJson();
         for (int s = 1; s <= 3; s++) rig.Files.Texts[ArrayManager.StagePath(1, s)] = blank;
+        var random = rig.Game.World.Random;
         var counts = new Dictionary<string, int>();
-        for (int i = 0; i < 27000; i++)
+        // Each of the three positions swaps with the one a draw picks: walk all 3 × 3 × 3 picks once each.
+        for (int path = 0; path < 27; path++)
         {
+            random.Script(DrawOf(path / 9), DrawOf(path / 3 % 3), DrawOf(path % 3));
             rig.Progress.n_Selected_Floor = 1;
             rig.Array.SetFloorStageData(1);
+            Assert.Equal(0, random.ScriptedLeft);
             rig.Array.AllClearMapTile();
             var key = string.Join("", rig.Array.array_FloorStage);
             counts[key] = counts.GetValueOrDefault(key) + 1;
         }
-        // Three swaps with any position give 27 equally likely paths: 132, 213 and 231 come from five each, the
-        // other three orders from four each.
-        foreach (var five in new[] { "132", "213", "231" }) Assert.InRange(counts[five], 4700, 5300);
-        foreach (var four in new[] { "123", "312", "321" }) Assert.InRange(counts[four], 3700, 4300);
+        // 132, 213 and 231 come from five paths each, the other three orders from four each.
+        Assert.Equal(new Dictionary<string, int>
+        {
+            ["123"] = 4,
+            ["132"] = 5,
+            ["213"] = 5,
+            ["231"] = 5,
+            ["312"] = 4,
+            ["321"] = 4,
+        }, counts);
+
+        // The raw draw that a pick among three turns into: the middle of that pick's third of the 32-bit range.
+        static uint DrawOf(int pick) => (uint)(((2UL * (ulong)pick + 1) << 32) / 6UL);
     }
 
     public static IEnumerable<object[]> BrokenFiles => new[]
@@ -250,7 +267,7 @@ public class StageLoaderTests
         rig.LoadText(text);
         var line = Assert.Single(rig.Log);
         Assert.Contains("stage_000101", line);
-        Assert.True(line.Contains(reason), $"{name}: {line}");
+        Assert.Contains(reason, line);
         Assert.Equal(_ConstData.MAP_TILE_BLANK, rig.Array.GetTileType(49, 49));
     }
 

@@ -19,7 +19,7 @@ public class CameraRigTests
         var home = f.Rig.Transform.Position;
         f.SetState(state);
         f.Game.RunSeconds(1f);
-        Assert.True(home == f.Rig.Transform.Position, name);
+        Assert.Equal(home, f.Rig.Transform.Position);
     }
 
     [Theory]

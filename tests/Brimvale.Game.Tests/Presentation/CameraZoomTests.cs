@@ -31,7 +31,7 @@ public class CameraZoomTests
             f.Game.RunSeconds(after);
         }
         f.Game.Step();
-        Assert.True(expected == f.Camera.OrthographicSize, $"{name}: size {f.Camera.OrthographicSize}");
+        Assert.Equal(expected, f.Camera.OrthographicSize);
         Assert.Equal(expected, f.Controller.targetOtrhoSize);
     }
 

@@ -18,7 +18,7 @@ public class CanvasControllerTests
         game.World.Screen.SetSize(width, height);
         canvas.MatchWidthOrHeight = 1f - match;
         game.Step();
-        Assert.True(match == canvas.MatchWidthOrHeight, name);
+        Assert.Equal(match, canvas.MatchWidthOrHeight);
     }
 
     [Fact]

@@ -65,23 +65,50 @@ public sealed class SaveFileStoreTests : IDisposable
     }
 
     [Fact]
-    public void Truncated_file_at_every_length_is_damaged_and_kept_aside_intact()
+    public void A_save_cut_short_at_any_length_does_not_read_as_a_record()
+    {
+        byte[] whole = new G.SaveFileWriter().ToArray(SaveRecords.Full());
+        Assert.True(G.SaveFileReader.TryRead(whole, whole.Length, out _, out string? error), error);
+
+        // The store hands the reader the file's bytes as read, so each cut is its own buffer of that length.
+        for (int length = 0; length < whole.Length; length++)
+        {
+            byte[] part = whole[..length];
+            bool read = G.SaveFileReader.TryRead(part, part.Length, out G.SaveManager? record, out error);
+
+            Assert.False(read, $"length {length} of {whole.Length} read as a record");
+            Assert.Null(record);
+            Assert.False(string.IsNullOrEmpty(error), $"length {length} gave no reason");
+        }
+    }
+
+    public static TheoryData<string> Cuts => ["nothing left", "one byte", "half", "all but the last byte"];
+
+    [Theory]
+    [MemberData(nameof(Cuts))]
+    public void A_truncated_save_file_is_damaged_and_kept_aside_intact(string cut)
     {
         Assert.True(_store.Save(SaveRecords.Full(), _dir, out _));
         byte[] whole = File.ReadAllBytes(SavePath);
-
-        for (int length = 0; length < whole.Length; length++)
+        // The same bytes every cut of the test above is taken from.
+        Assert.Equal(new G.SaveFileWriter().ToArray(SaveRecords.Full()), whole);
+        int length = cut switch
         {
-            byte[] part = whole.AsSpan(0, length).ToArray();
-            File.WriteAllBytes(SavePath, part);
+            "nothing left" => 0,
+            "one byte" => 1,
+            "half" => whole.Length / 2,
+            _ => whole.Length - 1,
+        };
+        byte[] part = whole[..length];
+        File.WriteAllBytes(SavePath, part);
 
-            G.SaveLoadResult result = _store.Load(_dir);
+        G.SaveLoadResult result = _store.Load(_dir);
 
-            Assert.True(result.Status == G.SaveLoadStatus.Damaged, $"length {length} loaded as {result.Status}");
-            Assert.False(File.Exists(SavePath), $"length {length} left the save in place");
-            Assert.Equal(part, File.ReadAllBytes(result.DamagedCopyPath!));
-            File.Delete(result.DamagedCopyPath!);
-        }
+        Assert.Equal(G.SaveLoadStatus.Damaged, result.Status);
+        Assert.Null(result.Record);
+        Assert.False(File.Exists(SavePath));
+        Assert.Equal(SavePath + G.SaveFileStore.DamagedInfix + Stamp, result.DamagedCopyPath);
+        Assert.Equal(part, File.ReadAllBytes(result.DamagedCopyPath!));
     }
 
     [Theory]

@@ -22,7 +22,7 @@ public class FloorClearTests
         int hadBefore = g.Gm.SaveData.SaveData_Had_Key_Count;
         g.Ui.f_Ratio = ratio;
         g.Ui.GetKey();
-        Assert.True(paid == g.Gm.SaveData.SaveData_Had_Key_Count - hadBefore, name);
+        Assert.Equal(paid, g.Gm.SaveData.SaveData_Had_Key_Count - hadBefore);
         Assert.Equal(storedAfter, g.Gm.SaveData.GetStageSaveData(4).KeyCount);
         var onDisk = new SaveFileStore().Load(g.World.Platform.DataFolder).Record!;
         Assert.Equal(storedAfter, onDisk.GetStageSaveData(4).KeyCount);

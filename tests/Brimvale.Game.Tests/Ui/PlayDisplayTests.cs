@@ -6,29 +6,25 @@ namespace Brimvale.Game.Tests.Ui;
 public class PlayDisplayTests
 {
     [Theory]
-    [InlineData("0:00.00", "1:23.45")]
-    [InlineData("0:00.0", "1:23.4")]
-    [InlineData("0:00.000", "1:23.456")]
-    [InlineData("#0:00.00", "1:23.45")]
-    [InlineData("#0:00.0", "1:23.4")]
-    [InlineData("#0:00.000", "1:23.456")]
-    [InlineData("#0:00", "1:23")]
-    [InlineData("#00:00", "01:23")]
-    [InlineData("00.00", "23:45")]
-    [InlineData("00.000", "23:456")]
-    [InlineData("00.0", "23:4")]
-    [InlineData("#0.0", "23:4")]
-    [InlineData("#00.000", "23:456")]
-    [InlineData("mm:ss", "error")]
-    [InlineData("", "error")]
-    public void Each_layout_formats_83_456_seconds(string format, string expected) =>
-        Assert.Equal(expected, UIManagerGameScene.FloatToTime(83.456f, format));
-
-    [Theory]
+    [InlineData(83.456f, "0:00.00", "1:23.45")]
+    [InlineData(83.456f, "0:00.0", "1:23.4")]
+    [InlineData(83.456f, "0:00.000", "1:23.456")]
+    [InlineData(83.456f, "#0:00.00", "1:23.45")]
+    [InlineData(83.456f, "#0:00.0", "1:23.4")]
+    [InlineData(83.456f, "#0:00.000", "1:23.456")]
+    [InlineData(83.456f, "#0:00", "1:23")]
+    [InlineData(83.456f, "#00:00", "01:23")]
     [InlineData(5.5f, "#00:00", "00:05")]
+    [InlineData(83.456f, "00.00", "23:45")]
+    [InlineData(83.456f, "00.000", "23:456")]
+    [InlineData(83.456f, "00.0", "23:4")]
+    [InlineData(83.456f, "#0.0", "23:4")]
+    [InlineData(83.456f, "#00.000", "23:456")]
     [InlineData(75.5f, "#00.000", "15:500")]
     [InlineData(5000f, "#00.000", "20:000")]
-    public void More_times(float seconds, string format, string expected) =>
+    [InlineData(83.456f, "mm:ss", "error")]
+    [InlineData(83.456f, "", "error")]
+    public void Each_layout_writes_the_time_its_way_and_an_unknown_one_writes_error(float seconds, string format, string expected) =>
         Assert.Equal(expected, UIManagerGameScene.FloatToTime(seconds, format));
 
     private static UiGame Playing(float timeLeft)
@@ -115,7 +111,7 @@ public class PlayDisplayTests
         if (box > 0) g.Ui.IncreaseSwatBoostGage(box);
         int fired = 0;
         while (g.Ui.SWATBoostGage()) fired++;
-        Assert.True(shots == fired, name);
+        Assert.Equal(shots, fired);
     }
 
     [Theory]

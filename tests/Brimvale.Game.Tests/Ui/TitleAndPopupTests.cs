@@ -47,7 +47,7 @@ public class TitleAndPopupTests
         g.PressBack();
         g.Ui.obj_InputField_NickName!.Text = typed;
         g.Ui.SubmitInputField();
-        Assert.True(accepted == g.Gm.SaveData.SaveData_HasNickName, name);
+        Assert.Equal(accepted, g.Gm.SaveData.SaveData_HasNickName);
         if (accepted)
         {
             Assert.Equal(typed, g.Gm.SaveData.SaveData_NickName);
@@ -153,7 +153,7 @@ public class TitleAndPopupTests
         var onDisk = new SaveFileStore().Load(g.World.Platform.DataFolder).Record!;
         if (pays)
         {
-            Assert.True(g.Gm.n_UnLockedFloorNum == 4, name);
+            Assert.Equal(4, g.Gm.n_UnLockedFloorNum);
             Assert.Equal(keys - cost, g.Gm.n_keyCount);
             Assert.Equal(keys - cost, onDisk.SaveData_Key_Count);
             Assert.Equal(4, onDisk.SaveData_Unlocked_Floor);
@@ -162,7 +162,7 @@ public class TitleAndPopupTests
         }
         else
         {
-            Assert.True(g.Gm.n_UnLockedFloorNum == 3, name);
+            Assert.Equal(3, g.Gm.n_UnLockedFloorNum);
             Assert.Equal(keys, g.Gm.n_keyCount);
             Assert.Equal(new[] { AUDIO_EFFECT_BUTTON_ALERT }, g.Sounds.Effects);
             Assert.False(g.Ui.b_GamePlaying);
