@@ -15,6 +15,13 @@ public sealed class WorldOptions
     /// rest of the frame still runs (the player's game goes on).
     /// </summary>
     public bool RethrowExceptions { get; init; } = true;
+
+    /// <summary>
+    /// What a missing required partner does (see <see cref="World.ReportMissingPartner"/>). Off, as in the player's
+    /// game: one error line per fault and the part carries on without it. On, as in tests: the first fault throws a
+    /// <see cref="MissingPartnerException"/>, so a scene that lacks a partner fails where it is built or started.
+    /// </summary>
+    public bool StrictWiring { get; init; }
 }
 
 /// <summary>
@@ -24,6 +31,9 @@ public sealed class WorldOptions
 public sealed class World
 {
     private readonly bool _rethrow;
+    private readonly List<WiringFault> _wiringFaults = new();
+    private readonly HashSet<WiringFault> _seenWiringFaults = new();
+    private readonly HashSet<string> _excusedPartnerObjects = new(StringComparer.Ordinal);
     private readonly List<(GameObject Target, double Due)> _delayedDestroys = new();
     private readonly List<GameObject> _destroyQueue = new();
 
@@ -31,6 +41,7 @@ public sealed class World
     {
         options ??= new WorldOptions();
         _rethrow = options.RethrowExceptions;
+        StrictWiring = options.StrictWiring;
         Time = new GameTime();
         Screen = new Screen();
         Screen.SetSize(options.ScreenWidth, options.ScreenHeight);
@@ -266,4 +277,34 @@ public sealed class World
     }
 
     public void LogError(string message) => Log("error: " + message);
+
+    // ---- wiring -------------------------------------------------------------------------------------------
+
+    /// <summary>Whether a missing required partner throws (tests) rather than being logged (the player's game).</summary>
+    public bool StrictWiring { get; }
+
+    /// <summary>Every distinct wiring fault reported so far, in the order first reported.</summary>
+    public IReadOnlyList<WiringFault> WiringFaults => _wiringFaults;
+
+    /// <summary>
+    /// The one way a part reports that a partner it cannot do its job without is missing: <paramref name="owner"/>
+    /// looked for a <paramref name="partnerType"/> on the scene object <paramref name="objectName"/> and found none.
+    /// A strict world throws a <see cref="MissingPartnerException"/>; otherwise the fault is logged once (a part
+    /// that asks again, or a second copy of the same part, adds no line) and the caller carries on without it.
+    /// </summary>
+    public void ReportMissingPartner(string owner, string partnerType, string objectName)
+    {
+        var fault = new WiringFault(owner, partnerType, objectName);
+        bool first = _seenWiringFaults.Add(fault);
+        if (first) _wiringFaults.Add(fault);
+        if (StrictWiring && !_excusedPartnerObjects.Contains(objectName)) throw new MissingPartnerException(fault);
+        if (first) LogError("wiring: " + fault + "; it carries on without it");
+    }
+
+    /// <summary>
+    /// A strict world's one allowance: faults naming this object are logged as in the player's game instead of
+    /// thrown. A test that takes the object out on purpose, or stands in for only some of its contracts, names it
+    /// here; every other partner is still checked strictly.
+    /// </summary>
+    public void ExcuseMissingPartners(string objectName) => _excusedPartnerObjects.Add(objectName);
 }

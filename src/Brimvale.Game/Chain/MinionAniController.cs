@@ -28,7 +28,8 @@ public class MinionAniController : _ConstData
 
     protected override void Awake()
     {
-        g_ItemManager = FindGuarded<IItems>(SceneObjectNames.ItemManager);
+        // The shotgun's bullets are the item manager's; it stands before any figure is made.
+        g_ItemManager = FindRequired<IItems>(SceneObjectNames.ItemManager);
         g_Animator ??= GetComponent<Animator>();
         obj_Slash_Ani?.SetActive(false);
     }
@@ -66,7 +67,6 @@ public class MinionAniController : _ConstData
         }
         var flash = World.Instantiate(obj_Shotgun_Ani, hand, MathEx.Euler(0f, yaw, 0f));
         World.Destroy(flash, f_ShotgunFlashTime);
-        g_ItemManager ??= FindGuarded<IItems>(SceneObjectNames.ItemManager);
         g_ItemManager?.SetCreateItem(ITEM_SHOTGUN_BULLET, new Vector3(hand.X, 0f, hand.Z), direction, 0);
     }
 

@@ -64,9 +64,9 @@ public partial class MinionArrayManager
         var audio = Audio;
         audio?.ForceOffTimeCountDown();
         audio?.Audio_Play_Effect(AUDIO_EFFECT_PLAYER_DYING);
-        Partner<IGameOverMusic>(SceneObjectNames.AudioManager)?.ToGameOver(0.1f);
-        Partner<IRedFade>(SceneObjectNames.GameManager)?.SetRedFadeState(1);
-        Partner<IChainCamera>(SceneObjectNames.CameraManager)?.SetMotionblurEffect(1);
+        GameOverMusic?.ToGameOver(0.1f);
+        RedFade?.SetRedFadeState(1);
+        ChainCamera?.SetMotionblurEffect(1);
         for (int i = 0; i < n_MinionObjCount; i++)
         {
             var m = a_PlayerMinionObjArray[i];
@@ -80,7 +80,7 @@ public partial class MinionArrayManager
         }
         g_GameStateManager?.SetGameState(GAME_STATE_OVER_START);
         t_nGameState = GAME_STATE_OVER_START;
-        Partner<IStageFailScreen>(SceneObjectNames.UIManager)?.StageFailStart();
+        FailScreen?.StageFailStart();
         var gm = Progress;
         gm.SaveData.SaveData_GameOver_Count++;
         gm.Save();

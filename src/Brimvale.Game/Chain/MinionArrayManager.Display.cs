@@ -120,7 +120,7 @@ public partial class MinionArrayManager
             m.SetCurDirection(MOVE_DIRECTION_FORWARD);
             if (InTable(yPos, xPos)) arrayMinionsObject[yPos, xPos] = m;
             m.Tag = GameTags.HeadMinion;
-            var cam = Partner<IChainCamera>(SceneObjectNames.CameraManager);
+            var cam = ChainCamera;
             if (cam is not null) cam.obj_TargetPlayerTransform = m.Transform;
         }
         else

@@ -39,7 +39,7 @@ public partial class MinionArrayManager
     {
         screen = null;
         if (Progress.n_Selected_Floor != 1 || b_TutorialJustFinish) return false;
-        screen = Partner<ITutorialScreen>(SceneObjectNames.UIManager);
+        screen = TutorialScreen;
         return screen is not null;
     }
 
@@ -316,7 +316,7 @@ public partial class MinionArrayManager
         b_TouchPreviewMinion = false;
         b_TouchRankPanel = false;
         if (t_nGameState != GAME_STATE_SELECT_STAGE_START) return;
-        var stage = Partner<IStageSelect>(SceneObjectNames.StageManager);
+        var stage = StageSelect;
         if (RayHitsTag(SceneObjectNames.UICamera, finger.ScreenPosition, GameTags.PreviewMinion))
         {
             PlayEffect(AUDIO_EFFECT_BUTTON);
@@ -334,10 +334,10 @@ public partial class MinionArrayManager
     {
         if (t_nGameState == GAME_STATE_SELECT_STAGE_START)
         {
-            var buttons = Partner<IFloorSelectButtons>(SceneObjectNames.UIManager);
+            var buttons = FloorSelectButtons;
             if (RayHitsTag(SceneObjectNames.UICamera, finger.ScreenPosition, GameTags.PreviewMinion) && b_TouchPreviewMinion)
             {
-                var stage = Partner<IStageSelect>(SceneObjectNames.StageManager);
+                var stage = StageSelect;
                 if (stage is not null) stage.b_IsCharacterNew = false;
                 buttons?.BtnClick_CharacterSelect();
             }

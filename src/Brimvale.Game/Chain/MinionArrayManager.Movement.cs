@@ -84,7 +84,7 @@ public partial class MinionArrayManager
     {
         n_ArrivedMinionCount = 0;
         var gm = Progress;
-        var display = Partner<IChosenCharacterDisplay>(SceneObjectNames.UIManager);
+        var display = ChosenCharacterDisplay;
         if (display is not null) display.n_ChooseMinionType = gm.n_PlayerCharacter;
         SetGameObjMinion(CellCentre(posY, posX), gm.n_PlayerCharacter, posY, posX, 0f);
         ResetBoostTime();

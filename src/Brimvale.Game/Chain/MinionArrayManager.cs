@@ -37,7 +37,7 @@ public partial class MinionArrayManager : _ConstData, IVictimCreator, IChainComb
 
     protected override void Awake()
     {
-        g_GameStateManager = FindGuarded<GameStateManager>(SceneObjectNames.GameStateManager);
+        g_GameStateManager = FindRequired<GameStateManager>(SceneObjectNames.GameStateManager);
         var parent = World.Find(SceneObjectNames.SelectCharacterParent);
         if (parent is not null)
         {
@@ -56,6 +56,10 @@ public partial class MinionArrayManager : _ConstData, IVictimCreator, IChainComb
         World.Time.TargetFrameRate = 60;
     }
 
+    // The loader, the floor select and the play screen are built after the chain, so whether every partner stands
+    // is checked once the whole scene does.
+    protected override void Start() => CheckPartners();
+
     protected override void OnEnable()
     {
         Input.FingerDown += OnFingerDown;
@@ -70,7 +74,6 @@ public partial class MinionArrayManager : _ConstData, IVictimCreator, IChainComb
 
     protected override void Update()
     {
-        g_GameStateManager ??= FindGuarded<GameStateManager>(SceneObjectNames.GameStateManager);
         t_nGameState = g_GameStateManager?.t_nGameState ?? 0;
         if (b_KeyInputAccept) KeyProc();
         if (t_nGameState == GAME_STATE_PLAY) ManagerProcess();
@@ -78,12 +81,12 @@ public partial class MinionArrayManager : _ConstData, IVictimCreator, IChainComb
     }
 
     /// <summary>The floor's tile array, found when first needed (the loader is built after the chain).</summary>
-    internal ArrayManager? Map => g_ArrayManager ??= FindGuarded<ArrayManager>(SceneObjectNames.ArrayManager);
+    internal ArrayManager? Map => g_ArrayManager ??= FindRequired<ArrayManager>(SceneObjectNames.ArrayManager);
 
     private void FindExitPartners()
     {
-        g_ExitAudio ??= FindGuarded<IEffectAudio>(SceneObjectNames.AudioManager);
-        g_ExitPlayFlow ??= FindGuarded<IPlayFlow>(SceneObjectNames.UIManager);
+        if (Gone(g_ExitAudio)) g_ExitAudio = FindRequired<IEffectAudio>(SceneObjectNames.AudioManager);
+        if (Gone(g_ExitPlayFlow)) g_ExitPlayFlow = FindRequired<IPlayFlow>(SceneObjectNames.UIManager);
     }
 
     /// <summary>
@@ -118,14 +121,39 @@ public partial class MinionArrayManager : _ConstData, IVictimCreator, IChainComb
         obj_Exit.Transform.LocalEulerAngles = active ? new Vector3(0f, 0f, 90f) : Vector3.Zero;
     }
 
-    // ---- partners, looked up when needed so that a screen added later is found ----------------------------
+    // ---- partners, looked up at each use so that a screen added later is found ------------------------------
 
-    private T? Partner<T>(string objectName) where T : class => FindGuarded<T>(objectName);
+    // The chain cannot play a floor without any of these, so each is required.
+    internal IEffectAudio? Audio => FindRequired<IEffectAudio>(SceneObjectNames.AudioManager);
+    internal IParticles? Particles => FindRequired<IParticles>(SceneObjectNames.ParticleManager);
+    internal IPlayScreen? PlayScreen => FindRequired<IPlayScreen>(SceneObjectNames.UIManager);
+    internal IItems? Items => FindRequired<IItems>(SceneObjectNames.ItemManager);
+    private IGameOverMusic? GameOverMusic => FindRequired<IGameOverMusic>(SceneObjectNames.AudioManager);
+    private IRedFade? RedFade => FindRequired<IRedFade>(SceneObjectNames.GameManager);
+    private IChainCamera? ChainCamera => FindRequired<IChainCamera>(SceneObjectNames.CameraManager);
+    private IStageFailScreen? FailScreen => FindRequired<IStageFailScreen>(SceneObjectNames.UIManager);
+    private ITutorialScreen? TutorialScreen => FindRequired<ITutorialScreen>(SceneObjectNames.UIManager);
+    private IStageSelect? StageSelect => FindRequired<IStageSelect>(SceneObjectNames.StageManager);
+    private IFloorSelectButtons? FloorSelectButtons => FindRequired<IFloorSelectButtons>(SceneObjectNames.UIManager);
+    private IChosenCharacterDisplay? ChosenCharacterDisplay => FindRequired<IChosenCharacterDisplay>(SceneObjectNames.UIManager);
 
-    internal IEffectAudio? Audio => Partner<IEffectAudio>(SceneObjectNames.AudioManager);
-    internal IParticles? Particles => Partner<IParticles>(SceneObjectNames.ParticleManager);
-    internal IPlayScreen? PlayScreen => Partner<IPlayScreen>(SceneObjectNames.UIManager);
-    internal IItems? Items => Partner<IItems>(SceneObjectNames.ItemManager);
+    private void CheckPartners()
+    {
+        _ = Map;
+        FindExitPartners();
+        _ = Audio;
+        _ = Particles;
+        _ = PlayScreen;
+        _ = Items;
+        _ = GameOverMusic;
+        _ = RedFade;
+        _ = ChainCamera;
+        _ = FailScreen;
+        _ = TutorialScreen;
+        _ = StageSelect;
+        _ = FloorSelectButtons;
+        _ = ChosenCharacterDisplay;
+    }
 
     internal void PlayEffect(int type) => Audio?.Audio_Play_Effect(type);
 

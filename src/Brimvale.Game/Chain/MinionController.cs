@@ -65,8 +65,9 @@ public class MinionController : _ConstData, IHeroDamage
 
     protected override void Awake()
     {
-        g_GameStateManager = FindGuarded<GameStateManager>(SceneObjectNames.GameStateManager);
-        g_MinionArrayManager = FindGuarded<MinionArrayManager>(SceneObjectNames.MinionArrayManager);
+        // Figures are only made by the chain manager once the scene is built, so both partners stand when one wakes.
+        g_GameStateManager = FindRequired<GameStateManager>(SceneObjectNames.GameStateManager);
+        g_MinionArrayManager = FindRequired<MinionArrayManager>(SceneObjectNames.MinionArrayManager);
         g_Directions[0] = World.Find(SceneObjectNames.DirectionForward)?.Transform;
         g_Directions[1] = World.Find(SceneObjectNames.DirectionRight)?.Transform;
         g_Directions[2] = World.Find(SceneObjectNames.DirectionBack)?.Transform;

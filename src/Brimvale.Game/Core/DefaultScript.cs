@@ -11,7 +11,8 @@ public class DefaultScript : _ConstData
 
     protected override void Awake()
     {
-        g_GameStateManager = FindGuarded<GameStateManager>(SceneObjectNames.GameStateManager);
+        // The state holder is the game scene's first object, so it is there whenever a component wakes.
+        g_GameStateManager = FindRequired<GameStateManager>(SceneObjectNames.GameStateManager);
         InitData();
     }
 

@@ -32,6 +32,11 @@ public class MonsterArrayManager : _ConstData, IZombieCreator, IMonsters
         n_CurOnMapMonCount = 0;
     }
 
+    // The item manager is built after the zombie table, so it is first looked for once the whole scene stands.
+    protected override void Start() => _ = Items;
+
+    private IItems? Items => Gone(g_Items) ? g_Items = FindRequired<IItems>(SceneObjectNames.ItemManager) : g_Items;
+
     /// <summary>Zombies standing on the floor: in a slot, neither dead nor flagged for removal.</summary>
     public int AliveZombieCount
     {
@@ -126,8 +131,7 @@ public class MonsterArrayManager : _ConstData, IZombieCreator, IMonsters
             var m = a_MonsterObjArray[i];
             if (m is not null) m.g_nMonsterState = MONSTER_STATE_REMOVE;
         }
-        g_Items ??= FindGuarded<IItems>(SceneObjectNames.ItemManager);
-        g_Items?.AllRemoveItem();
+        Items?.AllRemoveItem();
     }
 
     public void RestartMonsterData()

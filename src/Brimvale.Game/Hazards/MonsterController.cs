@@ -33,8 +33,8 @@ public class MonsterController : _ConstData
 
     protected override void Awake()
     {
-        g_MonsterArrayManager = FindGuarded<MonsterArrayManager>(SceneObjectNames.MonsterArrayManager);
-        g_GameStateManager = FindGuarded<GameStateManager>(SceneObjectNames.GameStateManager);
+        g_MonsterArrayManager = FindRequired<MonsterArrayManager>(SceneObjectNames.MonsterArrayManager);
+        g_GameStateManager = FindRequired<GameStateManager>(SceneObjectNames.GameStateManager);
         v_Forward = Find(SceneObjectNames.DirectionForward);
         v_Back = Find(SceneObjectNames.DirectionBack);
         v_Right = Find(SceneObjectNames.DirectionRight);
@@ -127,8 +127,6 @@ public class MonsterController : _ConstData
         if (!other.GameObject.CompareTag(MoveMonsterController.SwordTag)) return;
         StopCoroutine(_actionRoutine);
         RunNext(MonsterActions.Attacked);
-        g_MonsterArrayManager ??= FindGuarded<MonsterArrayManager>(SceneObjectNames.MonsterArrayManager);
-        g_GameStateManager ??= FindGuarded<GameStateManager>(SceneObjectNames.GameStateManager);
         if (g_MonsterArrayManager is not null && g_MonsterArrayManager.n_CurOnMapMonCount < 2)
             g_GameStateManager?.SetGameState(GAME_STATE_WAVE_CLEAR);
     }

@@ -35,11 +35,12 @@ public class MonsterManager : _ConstData
 
     protected override void Awake()
     {
-        g_GameStateManager = FindGuarded<GameStateManager>(SceneObjectNames.GameStateManager);
-        g_MonsterArrayManager = FindGuarded<MonsterArrayManager>(SceneObjectNames.MonsterArrayManager);
+        // Zombies, and whatever else a floor holds, are only made once the scene stands, so both partners are there.
+        g_GameStateManager = FindRequired<GameStateManager>(SceneObjectNames.GameStateManager);
+        g_MonsterArrayManager = FindRequired<MonsterArrayManager>(SceneObjectNames.MonsterArrayManager);
     }
 
-    public MonsterArrayManager? MonsterTable => g_MonsterArrayManager ??= FindGuarded<MonsterArrayManager>(SceneObjectNames.MonsterArrayManager);
+    public MonsterArrayManager? MonsterTable => g_MonsterArrayManager;
 
     public void SetInitDirection(int direction)
     {
@@ -121,8 +122,6 @@ public class MonsterManager : _ConstData
 
     protected override void Update()
     {
-        g_GameStateManager ??= FindGuarded<GameStateManager>(SceneObjectNames.GameStateManager);
-        // A scene without a state holder (a tool's preview) lets the zombies act.
         if (g_GameStateManager is not null && !RunsIn(g_GameStateManager.t_nGameState)) return;
 
         switch (g_nMonsterState)

@@ -38,8 +38,8 @@ public class MoveMonsterManager : _ConstData
 
     protected override void Awake()
     {
-        g_GameStateManager = FindGuarded<GameStateManager>(SceneObjectNames.GameStateManager);
-        g_ArrayManager = FindGuarded<ArrayManager>(SceneObjectNames.ArrayManager);
+        g_GameStateManager = FindRequired<GameStateManager>(SceneObjectNames.GameStateManager);
+        g_ArrayManager = FindRequired<ArrayManager>(SceneObjectNames.ArrayManager);
         v_Forward = Find(SceneObjectNames.DirectionForward);
         v_Back = Find(SceneObjectNames.DirectionBack);
         v_Right = Find(SceneObjectNames.DirectionRight);
@@ -85,7 +85,6 @@ public class MoveMonsterManager : _ConstData
 
     protected override void Update()
     {
-        g_GameStateManager ??= FindGuarded<GameStateManager>(SceneObjectNames.GameStateManager);
         if (g_GameStateManager is null || g_GameStateManager.t_nGameState != GAME_STATE_PLAY) return;
 
         if (f_MonsterHp <= 0f)
@@ -195,7 +194,6 @@ public class MoveMonsterManager : _ConstData
 
     private void ChooseNextTile()
     {
-        g_ArrayManager ??= FindGuarded<ArrayManager>(SceneObjectNames.ArrayManager);
         if (g_ArrayManager is null) return;
         var gm = GameManager.For(World);
         for (int attempt = 0; attempt < 4; attempt++)

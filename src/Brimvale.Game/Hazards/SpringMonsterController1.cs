@@ -19,8 +19,8 @@ public class SpringMonsterController1 : _ConstData
 
     protected override void Awake()
     {
-        g_Chain = FindGuarded<IChainCombat>(SceneObjectNames.MinionArrayManager);
-        g_Audio = FindGuarded<IEffectAudio>(SceneObjectNames.AudioManager);
+        g_Chain = FindRequired<IChainCombat>(SceneObjectNames.MinionArrayManager);
+        g_Audio = FindRequired<IEffectAudio>(SceneObjectNames.AudioManager);
         g_MonsterManager = GetComponentInParent<MonsterManager>();
         for (int i = 0; i < obj_Monster.Length; i++) obj_Monster[i]?.SetActive(false);
     }
@@ -67,9 +67,7 @@ public class SpringMonsterController1 : _ConstData
                     model.SetActive(true);
                     g_animScript = model.GetComponent<MonsterAniController>();
                 }
-                g_Chain ??= FindGuarded<IChainCombat>(SceneObjectNames.MinionArrayManager);
                 g_Chain?.HeadMinionWeaponIsVisble(false);
-                g_Audio ??= FindGuarded<IEffectAudio>(SceneObjectNames.AudioManager);
                 g_Audio?.Audio_Play_Effect(AUDIO_EFFECT_ZOMBIE_DIE);
                 if (g_MonsterManager is not null) g_MonsterManager.g_nMonsterState = MONSTER_STATE_ING_REMOVE;
                 var body = GetComponent<CapsuleCollider>();

@@ -29,10 +29,11 @@ public class ZombieAttackAreaController : _ConstData
 
     protected override void Awake() => FindPartners();
 
+    // Looked up again while missing, so a stand-in that takes a name later is found at the next contact.
     private void FindPartners()
     {
-        g_Chain ??= FindGuarded<IChainCombat>(SceneObjectNames.MinionArrayManager);
-        g_Particles ??= FindGuarded<IParticles>(SceneObjectNames.ParticleManager);
+        g_Chain ??= FindRequired<IChainCombat>(SceneObjectNames.MinionArrayManager);
+        g_Particles ??= FindRequired<IParticles>(SceneObjectNames.ParticleManager);
     }
 
     protected override void OnDisable()

@@ -38,12 +38,13 @@ public class ZombieController : _ConstData
         for (int i = 0; i < obj_Monster.Length; i++) obj_Monster[i]?.SetActive(false);
     }
 
-    // Partners are looked up again while missing: a body may wake before the scene's managers are built.
+    // A body wakes when the zombie table first spawns it during play, with the scene complete. Partners are looked
+    // up again while missing, so a stand-in that takes a name later is found at the next contact.
     private void FindPartners()
     {
-        g_Chain ??= FindGuarded<IChainCombat>(SceneObjectNames.MinionArrayManager);
-        g_Particles ??= FindGuarded<IParticles>(SceneObjectNames.ParticleManager);
-        g_Audio ??= FindGuarded<IEffectAudio>(SceneObjectNames.AudioManager);
+        g_Chain ??= FindRequired<IChainCombat>(SceneObjectNames.MinionArrayManager);
+        g_Particles ??= FindRequired<IParticles>(SceneObjectNames.ParticleManager);
+        g_Audio ??= FindRequired<IEffectAudio>(SceneObjectNames.AudioManager);
     }
 
     private MonsterManager? Monster => g_MonsterManager ??= GetComponentInParent<MonsterManager>();

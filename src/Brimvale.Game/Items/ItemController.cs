@@ -29,12 +29,13 @@ public class ItemController : _ConstData
 
     protected override void Start() => FindPartners();
 
+    // Looked up again while missing, so a stand-in that takes a name later is found when the item is taken.
     private void FindPartners()
     {
-        g_Chain ??= FindGuarded<IChainCombat>(SceneObjectNames.MinionArrayManager);
-        g_Audio ??= FindGuarded<IEffectAudio>(SceneObjectNames.AudioManager);
-        g_ItemManager ??= FindGuarded<ItemManager>(SceneObjectNames.ItemManager);
-        g_PlayScreen ??= FindGuarded<IPlayScreen>(SceneObjectNames.UIManager);
+        g_Chain ??= FindRequired<IChainCombat>(SceneObjectNames.MinionArrayManager);
+        g_Audio ??= FindRequired<IEffectAudio>(SceneObjectNames.AudioManager);
+        g_ItemManager ??= FindRequired<ItemManager>(SceneObjectNames.ItemManager);
+        g_PlayScreen ??= FindRequired<IPlayScreen>(SceneObjectNames.UIManager);
     }
 
     protected override void Update()
@@ -115,7 +116,7 @@ public class ItemController : _ConstData
     /// <summary>Gives this item's slot back; the body returns to the pool.</summary>
     public void SelfDestoryItem()
     {
-        g_ItemManager ??= FindGuarded<ItemManager>(SceneObjectNames.ItemManager);
+        g_ItemManager ??= FindRequired<ItemManager>(SceneObjectNames.ItemManager);
         if (g_ItemManager is not null && n_ArrayIndex >= 0 && n_ArrayIndex < g_ItemManager.a_ItemObjArray.Length
             && ReferenceEquals(g_ItemManager.a_ItemObjArray[n_ArrayIndex], this))
         {

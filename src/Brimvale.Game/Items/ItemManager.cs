@@ -35,12 +35,17 @@ public class ItemManager : _ConstData, IWeaponCreator, IItems
         if (a_ItemObjArray.Length != SlotCount) a_ItemObjArray = new ItemController?[SlotCount];
     }
 
+    // The effects and the play screen are built after the items, so the partners are first looked for once the whole
+    // scene stands, and again when a key lands while one is gone (a stand-in may have taken the name since).
+    protected override void Start() => FindPartners();
+
     private void FindPartners()
     {
-        g_Particles ??= FindGuarded<IParticles>(SceneObjectNames.ParticleManager);
-        g_Audio ??= FindGuarded<IEffectAudio>(SceneObjectNames.AudioManager);
-        g_KeyPurse ??= FindGuarded<IKeyPurse>(SceneObjectNames.UIManager);
-        g_KeyDisplay ??= FindGuarded<IFloorKeyDisplay>(SceneObjectNames.StageManager);
+        if (Gone(g_Particles)) g_Particles = FindRequired<IParticles>(SceneObjectNames.ParticleManager);
+        if (Gone(g_Audio)) g_Audio = FindRequired<IEffectAudio>(SceneObjectNames.AudioManager);
+        // Without the play screen a landed key is paid into the save directly (below), so the purse may be absent.
+        if (Gone(g_KeyPurse)) g_KeyPurse = FindOptional<IKeyPurse>(SceneObjectNames.UIManager);
+        if (Gone(g_KeyDisplay)) g_KeyDisplay = FindRequired<IFloorKeyDisplay>(SceneObjectNames.StageManager);
     }
 
     /// <summary>Items in the table now: weapons, bullets and keys in flight.</summary>

@@ -9,12 +9,12 @@ public class ParticleController : _ConstData
 
     private ParticleManager? g_ParticleManager;
 
-    protected override void Awake() => g_ParticleManager = FindGuarded<ParticleManager>(SceneObjectNames.ParticleManager);
+    // An effect is only ever spawned during play, with the effect manager standing.
+    protected override void Awake() => g_ParticleManager = FindRequired<ParticleManager>(SceneObjectNames.ParticleManager);
 
     /// <summary>Ends this effect now (its lifetime ran out, or the chain ends a boost aura early).</summary>
     public void RemoveParticle()
     {
-        g_ParticleManager ??= FindGuarded<ParticleManager>(SceneObjectNames.ParticleManager);
         g_ParticleManager?.RemoveParticle(this);
     }
 

@@ -50,17 +50,19 @@ public partial class ArrayManager : _ConstData
         array_FloorStage = new[] { 1, 2, 3 };
         g_ObjectTileArray = new int[h, w];
         array_TilArray = new GameObject?[h, w];
-        g_GameStateManager = FindGuarded<GameStateManager>(SceneObjectNames.GameStateManager);
+        g_GameStateManager = FindRequired<GameStateManager>(SceneObjectNames.GameStateManager);
         g_MinionTargetPos ??= World.Find(SceneObjectNames.MapOrigin)?.Transform;
         SetExitLight(false);
     }
 
+    // The loader places what the floor file holds through these; the play screen is built after the loader, so all
+    // of them are looked for once the whole scene stands.
     protected override void Start()
     {
-        g_VictimCreator = FindGuarded<IVictimCreator>(SceneObjectNames.MinionArrayManager);
-        g_ZombieCreator = FindGuarded<IZombieCreator>(SceneObjectNames.MonsterArrayManager);
-        g_WeaponCreator = FindGuarded<IWeaponCreator>(SceneObjectNames.ItemManager);
-        g_PlayFlow = FindGuarded<IPlayFlow>(SceneObjectNames.UIManager);
+        g_VictimCreator = FindRequired<IVictimCreator>(SceneObjectNames.MinionArrayManager);
+        g_ZombieCreator = FindRequired<IZombieCreator>(SceneObjectNames.MonsterArrayManager);
+        g_WeaponCreator = FindRequired<IWeaponCreator>(SceneObjectNames.ItemManager);
+        g_PlayFlow = FindRequired<IPlayFlow>(SceneObjectNames.UIManager);
     }
 
     protected override void Update()

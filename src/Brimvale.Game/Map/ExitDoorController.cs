@@ -8,8 +8,9 @@ public class ExitDoorController : _ConstData
 {
     private MinionArrayManager? g_MinionArrayManager;
 
+    // The door wakes when the first floor is laid out, with the whole scene built.
     protected override void Awake() =>
-        g_MinionArrayManager = FindGuarded<MinionArrayManager>(SceneObjectNames.MinionArrayManager);
+        g_MinionArrayManager = FindRequired<MinionArrayManager>(SceneObjectNames.MinionArrayManager);
 
     protected override void OnTriggerEnter(Collider other)
     {

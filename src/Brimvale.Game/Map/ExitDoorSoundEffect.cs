@@ -13,11 +13,12 @@ public class ExitDoorSoundEffect : _ConstData
     private IPlayFlow? g_PlayFlow;
     private MinionArrayManager? g_MinionArrayManager;
 
+    // The door wakes when the first floor is laid out, with the whole scene built.
     protected override void Awake()
     {
-        g_Audio = FindGuarded<IEffectAudio>(SceneObjectNames.AudioManager);
-        g_PlayFlow = FindGuarded<IPlayFlow>(SceneObjectNames.UIManager);
-        g_MinionArrayManager = FindGuarded<MinionArrayManager>(SceneObjectNames.MinionArrayManager);
+        g_Audio = FindRequired<IEffectAudio>(SceneObjectNames.AudioManager);
+        g_PlayFlow = FindRequired<IPlayFlow>(SceneObjectNames.UIManager);
+        g_MinionArrayManager = FindRequired<MinionArrayManager>(SceneObjectNames.MinionArrayManager);
     }
 
     protected override void OnTriggerEnter(Collider other)

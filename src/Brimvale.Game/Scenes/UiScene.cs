@@ -31,7 +31,7 @@ public static class UiScene
         var go = world.CreateObject(SceneObjectNames.UIManager, active: false);
         var ui = go.AddComponent<UIManagerGameScene>();
 
-        world.CreateObject("NotificationAndroid").AddComponent<Reminders.NotificationAndroid>();
+        world.CreateObject(UIManagerGameScene.NotificationObjectName).AddComponent<Reminders.NotificationAndroid>();
 
         BuildHud(root, ui);
         BuildTutorial(root, ui);

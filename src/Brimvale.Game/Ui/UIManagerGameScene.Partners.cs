@@ -7,44 +7,34 @@ namespace Brimvale.Game.Ui;
 // partner that is not in the scene is skipped in one place and the sequences read like the steps they take.
 public partial class UIManagerGameScene
 {
-    private const string NotificationObjectName = "NotificationAndroid";
+    internal const string NotificationObjectName = "NotificationAndroid";
 
+    /// <summary>
+    /// The screen is the last thing the game scene builds, and it wakes once its widgets stand, so every manager it
+    /// drives is there by then: all of them are required, and found once here.
+    /// </summary>
     private void FindManagers()
     {
-        g_ArrayManager = FindGuarded<ArrayManager>(SceneObjectNames.ArrayManager);
-        g_MinionArrayManager = FindGuarded<Chain.MinionArrayManager>(SceneObjectNames.MinionArrayManager);
-        g_Audio = FindGuarded<IEffectAudio>(SceneObjectNames.AudioManager);
-        g_Particles = FindGuarded<IParticles>(SceneObjectNames.ParticleManager);
-        g_Monsters = FindGuarded<IMonsters>(SceneObjectNames.MonsterArrayManager);
-        g_ChainCombat = FindGuarded<IChainCombat>(SceneObjectNames.MinionArrayManager);
-        g_AudioManager = FindGuarded<AudioManager>(SceneObjectNames.AudioManager);
-        g_CameraManager = FindGuarded<CameraManagerGameScene>(SceneObjectNames.CameraManager);
-        g_Fading = World.Find(SceneObjectNames.GameManager)?.GetComponent<Fading>();
-        g_ItemManager = FindGuarded<Items.ItemManager>(SceneObjectNames.ItemManager);
-        g_StageManager = FindGuarded<Progress.FloorSelect.StageManager>(SceneObjectNames.StageManager);
+        g_GameMangerScript = FindRequired<GameStateManager>(SceneObjectNames.GameStateManager);
+        g_ArrayManager = FindRequired<ArrayManager>(SceneObjectNames.ArrayManager);
+        g_MinionArrayManager = FindRequired<Chain.MinionArrayManager>(SceneObjectNames.MinionArrayManager);
+        g_Audio = FindRequired<IEffectAudio>(SceneObjectNames.AudioManager);
+        g_Particles = FindRequired<IParticles>(SceneObjectNames.ParticleManager);
+        g_Monsters = FindRequired<IMonsters>(SceneObjectNames.MonsterArrayManager);
+        g_ChainCombat = FindRequired<IChainCombat>(SceneObjectNames.MinionArrayManager);
+        g_AudioManager = FindRequired<AudioManager>(SceneObjectNames.AudioManager);
+        g_CameraManager = FindRequired<CameraManagerGameScene>(SceneObjectNames.CameraManager);
+        g_Fading = FindRequired<Fading>(SceneObjectNames.GameManager);
+        g_ItemManager = FindRequired<Items.ItemManager>(SceneObjectNames.ItemManager);
+        g_StageManager = FindRequired<Progress.FloorSelect.StageManager>(SceneObjectNames.StageManager);
+        // Without the reminder object the quit path schedules the reminders itself (see ShotdownGame).
+        g_Notification = FindOptional<Reminders.NotificationAndroid>(NotificationObjectName);
     }
 
     private AudioManager? g_AudioManager;
     private CameraManagerGameScene? g_CameraManager;
     private Fading? g_Fading;
     private Items.ItemManager? g_ItemManager;
-
-    /// <summary>Managers that may be built after this one in the scene.</summary>
-    private void FindLatePartners()
-    {
-        g_ArrayManager ??= FindGuarded<ArrayManager>(SceneObjectNames.ArrayManager);
-        g_MinionArrayManager ??= FindGuarded<Chain.MinionArrayManager>(SceneObjectNames.MinionArrayManager);
-        g_Audio ??= FindGuarded<IEffectAudio>(SceneObjectNames.AudioManager);
-        g_Particles ??= FindGuarded<IParticles>(SceneObjectNames.ParticleManager);
-        g_Monsters ??= FindGuarded<IMonsters>(SceneObjectNames.MonsterArrayManager);
-        g_ChainCombat ??= FindGuarded<IChainCombat>(SceneObjectNames.MinionArrayManager);
-        g_Notification ??= FindGuarded<Reminders.NotificationAndroid>(NotificationObjectName);
-        g_AudioManager ??= FindGuarded<AudioManager>(SceneObjectNames.AudioManager);
-        g_CameraManager ??= FindGuarded<CameraManagerGameScene>(SceneObjectNames.CameraManager);
-        g_Fading ??= World.Find(SceneObjectNames.GameManager)?.GetComponent<Fading>();
-        g_ItemManager ??= FindGuarded<Items.ItemManager>(SceneObjectNames.ItemManager);
-        g_StageManager ??= FindGuarded<Progress.FloorSelect.StageManager>(SceneObjectNames.StageManager);
-    }
 
     // ---- music ----------------------------------------------------------------------------------------------
 

@@ -91,9 +91,7 @@ public partial class UIManagerGameScene : _ConstData, IPlayFlow, IPlayScreen, Pr
     protected override void Awake()
     {
         g_GameManager = GameManager.For(World);
-        g_GameMangerScript = FindGuarded<GameStateManager>(SceneObjectNames.GameStateManager);
         FindManagers();
-        g_Notification = FindGuarded<Reminders.NotificationAndroid>(NotificationObjectName);
 
         SetPanelsAtWake();
 
@@ -118,7 +116,6 @@ public partial class UIManagerGameScene : _ConstData, IPlayFlow, IPlayScreen, Pr
 
     protected override void Start()
     {
-        FindLatePartners();
         AllBtnPositionInit();
         n_FinalChooseMinionType = g_GameManager.n_PlayerCharacter;
         n_ChooseMinionType = n_FinalChooseMinionType;
@@ -197,7 +194,7 @@ public partial class UIManagerGameScene : _ConstData, IPlayFlow, IPlayScreen, Pr
     private void PlayEffect(int code)
     {
         // A replaced audio object (a new scene's, a test's) is found again by name.
-        if (g_Audio is Component { IsDestroyed: true } or null) g_Audio = FindGuarded<IEffectAudio>(SceneObjectNames.AudioManager);
+        if (Gone(g_Audio)) g_Audio = FindRequired<IEffectAudio>(SceneObjectNames.AudioManager);
         g_Audio?.Audio_Play_Effect(code);
     }
 

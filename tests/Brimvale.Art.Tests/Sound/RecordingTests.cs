@@ -73,7 +73,7 @@ public class RecordingTests(BankFixture fixture) : IClassFixture<BankFixture>
             RewardedVideo = basis.RewardedVideo,
             Notifications = basis.Notifications,
         };
-        var world = BrimvaleGame.CreateWorld(new WorldOptions { Seed = 1, Platform = platform });
+        var world = BrimvaleGame.CreateWorld(new WorldOptions { Seed = 1, Platform = platform, StrictWiring = true });
         var host = new HeadlessHost(world);
         BrimvaleGame.Start(world);
         var recorder = new AudioRecorder(mixer);

@@ -15,7 +15,7 @@ public class ScriptRunnerTests
         public Fixture()
         {
             var platform = PlatformServices.CreateHeadless(BrimvaleGame.BundledResources);
-            Host = new HeadlessHost(BrimvaleGame.CreateWorld(new WorldOptions { Platform = platform }));
+            Host = new HeadlessHost(BrimvaleGame.CreateWorld(new WorldOptions { Platform = platform, StrictWiring = true }));
             BrimvaleGame.Start(Host.World);
             var holder = Host.World.CreateObject("Holder");
             Holder = holder.AddComponent<ValueHolder>();
@@ -179,7 +179,7 @@ public class ScriptClickTests
     public void Click_taps_the_centre_of_the_visible_widget_with_that_name()
     {
         var platform = PlatformServices.CreateHeadless(BrimvaleGame.BundledResources);
-        var host = new HeadlessHost(BrimvaleGame.CreateWorld(new WorldOptions { Platform = platform }));
+        var host = new HeadlessHost(BrimvaleGame.CreateWorld(new WorldOptions { Platform = platform, StrictWiring = true }));
         BrimvaleGame.Start(host.World);
         var canvas = UiBuilder.CreateCanvas(host.World, "TestCanvas");
         int clicks = 0;

@@ -15,8 +15,8 @@ internal sealed class AudioFixture
     public AudioFixture()
     {
         Game = new GameHarness();
-        // These tests stand in for the play screen (or need none), so the scene's own makes way.
-        Game.RemoveSceneObject(SceneObjectNames.UIManager);
+        // The flag below stands in for the play screen's alarm flag only, so the screen's other contracts go without.
+        Game.LeaveOutSceneObject(SceneObjectNames.UIManager);
         Manager = Game.Get<AudioManager>(SceneObjectNames.AudioManager);
         Device = (HeadlessAudioDevice)Game.World.Platform.Audio;
         Progress = GameManager.For(Game.World);

@@ -97,9 +97,10 @@ internal sealed class ChainGame
         var memory = new MemoryTextResources();
         memory.Set(ArrayManager.StagePath(FixtureFloor, 1), (map ?? new FixtureMap()).ToJson());
         Game = new GameHarness(resources: new LayeredTextResources(memory, BrimvaleGame.BundledResources));
-        // These tests stand in for the play screen (or need none), so the scene's own makes way.
-        Game.RemoveSceneObject(SceneObjectNames.UIManager);
-        Game.RemoveSceneObject(SceneObjectNames.AudioManager);
+        // These tests stand in for the play screen (or need none), so the scene's own is left out; the fake audio takes
+        // the effects only, so the music goes without.
+        Game.LeaveOutSceneObject(SceneObjectNames.UIManager);
+        Game.LeaveOutSceneObject(SceneObjectNames.AudioManager);
         Audio = Game.World.CreateObject(SceneObjectNames.AudioManager).AddComponent<FakeAudio>();
         Game.Step();
         Chain = Game.Get<MinionArrayManager>(SceneObjectNames.MinionArrayManager);

@@ -90,11 +90,13 @@ internal sealed class HazardFixture
             memory.Texts[ArrayManager.StagePath(Floor, 1)] = StageJson(grid);
         }
         Game = new GameHarness(seed, resources: new LayeredTextResources(memory, BrimvaleGame.BundledResources));
-        // These tests stand in for the play screen (or need none), so the scene's own makes way.
-        Game.RemoveSceneObject(SceneObjectNames.UIManager);
+        // These tests stand in for the play screen (or need none), so the scene's own is left out.
+        Game.LeaveOutSceneObject(SceneObjectNames.UIManager);
         var world = Game.World;
 
-        // The real chain is another subsystem; these tests stand a fake in its place.
+        // The real chain is another subsystem; these tests stand a fake in its place that carries only its combat
+        // side, so the loader's and the exit's calls on the chain go without.
+        world.ExcuseMissingPartners(SceneObjectNames.MinionArrayManager);
         var real = world.Find(SceneObjectNames.MinionArrayManager);
         if (real is not null) { real.Name += " (replaced)"; real.SetActive(false); }
         HideTagged(GameTags.HeadMinion);

@@ -21,8 +21,8 @@ public class PlayIntegrationTests
             var (overlay, all) = StageFixture.Resources();
             overlay.Texts[ArrayManager.StagePath(1, 1)] = stage.ToJson();
             Game = new GameHarness(resources: all);
-            // These tests stand in for the play screen (or need none), so the scene's own makes way.
-            Game.RemoveSceneObject(SceneObjectNames.UIManager);
+            // These tests stand in for the play screen (or need none), so the scene's own is left out.
+            Game.LeaveOutSceneObject(SceneObjectNames.UIManager);
             Game.Step();
             Chain = Game.Get<MinionArrayManager>(SceneObjectNames.MinionArrayManager);
             Array = Game.Get<ArrayManager>(SceneObjectNames.ArrayManager);

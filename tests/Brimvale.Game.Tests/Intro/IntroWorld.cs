@@ -17,7 +17,7 @@ internal sealed class IntroWorld
             Assert.True(new SaveFileStore().Save(record, DataFolder, out var error), error);
         }
         var platform = PlatformServices.CreateHeadless(BrimvaleGame.BundledResources, DataFolder);
-        World = BrimvaleGame.CreateWorld(new WorldOptions { Platform = platform, ScreenWidth = width, ScreenHeight = height });
+        World = BrimvaleGame.CreateWorld(new WorldOptions { Platform = platform, ScreenWidth = width, ScreenHeight = height, StrictWiring = true });
         World.Log = line => Log.Add(line);
         Host = new HeadlessHost(World);
         World.Scenes.LoadSceneNow(SplashScene.Name);

@@ -52,7 +52,7 @@ public class SplashTests
     public void The_two_ways_to_start_lead_to_the_splash_or_straight_to_the_game()
     {
         var platform = PlatformServices.CreateHeadless(BrimvaleGame.BundledResources);
-        var world = BrimvaleGame.CreateWorld(new WorldOptions { Platform = platform });
+        var world = BrimvaleGame.CreateWorld(new WorldOptions { Platform = platform, StrictWiring = true });
         Assert.Equal(new[] { SplashScene.Name, IntroSceneBuilder.Name, GameScene.Name },
             new[] { world.Scenes.LoadSceneNow(0).Name, world.Scenes.LoadSceneNow(1).Name, world.Scenes.LoadSceneNow(2).Name });
 

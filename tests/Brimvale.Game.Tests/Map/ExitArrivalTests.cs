@@ -96,8 +96,8 @@ public class ExitArrivalTests
         var (overlay, all) = StageFixture.Resources();
         overlay.Texts[Brimvale.Game.Map.ArrayManager.StagePath(1, 1)] = new StageFixture().Set(11, 5, _ConstData.MAP_TILE_END).ToJson();
         var game = new GameHarness(resources: all);
-        // These tests stand in for the play screen (or need none), so the scene's own makes way.
-        game.RemoveSceneObject(SceneObjectNames.UIManager);
+        // The recorder stands in for the play flow only, so the screen's other contracts go without.
+        game.LeaveOutSceneObject(SceneObjectNames.UIManager);
         var flow = game.World.CreateObject(SceneObjectNames.UIManager).AddComponent<FlowRecorder>();
         var array = game.Get<Brimvale.Game.Map.ArrayManager>(SceneObjectNames.ArrayManager);
         var chain = game.Get<MinionArrayManager>(SceneObjectNames.MinionArrayManager);

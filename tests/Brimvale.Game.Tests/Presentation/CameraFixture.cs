@@ -11,8 +11,9 @@ internal sealed class CameraFixture
 
     public CameraFixture()
     {
-        // The cameras are tested on their own: the scene's play screen would move the state on from READY.
-        Game.RemoveSceneObject(SceneObjectNames.UIManager);
+        // The cameras are tested on their own: the scene's play screen would move the state on from READY, so it is
+        // left out and the parts that report to it go without.
+        Game.LeaveOutSceneObject(SceneObjectNames.UIManager);
         Rig = Game.Get<CameraManagerGameScene>(SceneObjectNames.CameraManager);
         Controller = Game.Get<CameraController>(SceneObjectNames.MainCamera);
         Camera = Game.Get<Camera>(SceneObjectNames.MainCamera);

@@ -87,9 +87,10 @@ public class CameraRigTests
     public void The_floor_select_is_told_the_wide_size_at_start_and_on_return_to_the_building()
     {
         var game = new GameHarness();
-        // These tests stand in for the play screen (or need none), so the scene's own makes way.
-        game.RemoveSceneObject(SceneObjectNames.UIManager);
-        game.RemoveSceneObject(SceneObjectNames.StageManager);
+        // The play screen would move the state on, so it is left out; the probe stands in for the floor select's view
+        // size only, so the chain's and the items' calls on the floor select go without.
+        game.LeaveOutSceneObject(SceneObjectNames.UIManager);
+        game.LeaveOutSceneObject(SceneObjectNames.StageManager);
         var probe = game.World.CreateObject(SceneObjectNames.StageManager).AddComponent<PreviewPanelProbe>();
         game.Step();
         Assert.Equal(new[] { 5.5f }, probe.Sizes);

@@ -90,7 +90,7 @@ public class SaveOnStartTests
         File.WriteAllText(folder, "in the way");
         var log = new List<string>();
         var platform = PlatformServices.CreateHeadless(BrimvaleGame.BundledResources, folder);
-        var world = BrimvaleGame.CreateWorld(new WorldOptions { Platform = platform });
+        var world = BrimvaleGame.CreateWorld(new WorldOptions { Platform = platform, StrictWiring = true });
         world.Log = log.Add;
         BrimvaleGame.Start(world);
         var gm = GameManager.Find(world)!;

@@ -19,7 +19,8 @@ internal sealed class UiGame
     public UiGame(bool nickname = true, bool network = false)
     {
         Game = new GameHarness();
-        Game.RemoveSceneObject(SceneObjectNames.AudioManager);
+        // The recorder takes the effects only; the chain's game-over music goes without.
+        Game.LeaveOutSceneObject(SceneObjectNames.AudioManager);
         Sounds = Game.World.CreateObject(SceneObjectNames.AudioManager).AddComponent<SoundRecorder>();
         Ui = Game.Get<UIManagerGameScene>(SceneObjectNames.UIManager);
         Gm = GameManager.Find(Game.World)!;

@@ -85,7 +85,12 @@ public class AudioManager : _ConstData, IEffectAudio, Chain.IGameOverMusic
         BGMOn();
     }
 
-    private ITimeAlertFlag? UiFlag => g_UIManagerScript ??= FindGuarded<ITimeAlertFlag>(SceneObjectNames.UIManager);
+    // The play screen is built after the sound, so the alarm flag it carries is first looked for once the whole scene
+    // stands, and again whenever the one held is gone, so a screen that takes the name later is found too.
+    protected override void Start() => _ = UiFlag;
+
+    private ITimeAlertFlag? UiFlag =>
+        Gone(g_UIManagerScript) ? g_UIManagerScript = FindRequired<ITimeAlertFlag>(SceneObjectNames.UIManager) : g_UIManagerScript;
 
     private GameObject? SoundObject(int index) => index >= 0 && index < SFX_Audio.Length ? SFX_Audio[index] : null;
 

@@ -32,13 +32,12 @@ public class CameraController : DefaultScript
     public float f_Size_25 = 2.5f;
     public float f_Size_15 = 1.5f;
 
-    /// <summary>The floor select, told the view size of the stage-wait view; absent until the floor select exists.</summary>
+    /// <summary>The floor select, told the view size of the stage-wait view. It is built after the cameras, so it is found at Start.</summary>
     public IPreviewCharacterPanel? g_StageManager;
 
     protected override void InitData()
     {
         mainCamera ??= GetComponent<Camera>();
-        g_StageManager = FindGuarded<IPreviewCharacterPanel>(SceneObjectNames.StageManager);
         // The game picks its one screen blur here and leaves the second, unused one off. The engine's camera carries
         // a single blur whose switch is what the player sees, so picking it means nothing more; what shows is
         // SetBlurEffect's state, and the elevator screen opens sharp until a menu or a death asks for the blur.
@@ -123,7 +122,7 @@ public class CameraController : DefaultScript
         FindHeadMinion();
         CurrentCameraAimTartget = obj_StageWaitViewPoint;
         ChangeCameraOrthoSize(f_Size_55, 1f);
-        g_StageManager ??= FindGuarded<IPreviewCharacterPanel>(SceneObjectNames.StageManager);
+        g_StageManager ??= FindRequired<IPreviewCharacterPanel>(SceneObjectNames.StageManager);
         g_StageManager?.SetPreviewCharacterPanel(f_Size_55);
     }
 

@@ -96,16 +96,17 @@ public partial class StageManager : _ConstData, Presentation.IPreviewCharacterPa
 
     private GameManager Progress => GameManager.For(World);
 
-    private IElevatorScreen? Screen => g_Screen ??= FindGuarded<IElevatorScreen>(SceneObjectNames.UIManager);
+    // Each is found again once the one held is gone: a stand-in may take the name later, and while the intro hands
+    // over, the camera's name may first lead to the intro's camera.
+    private IElevatorScreen? Screen => Gone(g_Screen) ? g_Screen = FindRequired<IElevatorScreen>(SceneObjectNames.UIManager) : g_Screen;
 
-    private IEffectAudio? Audio => g_Audio ??= FindGuarded<IEffectAudio>(SceneObjectNames.AudioManager);
+    private IEffectAudio? Audio => Gone(g_Audio) ? g_Audio = FindRequired<IEffectAudio>(SceneObjectNames.AudioManager) : g_Audio;
 
-    private Camera? MainCamera =>
-        g_MainCamera is { IsDestroyed: false } cam ? cam : g_MainCamera = FindGuarded<Camera>(SceneObjectNames.MainCamera);
+    private Camera? MainCamera => Gone(g_MainCamera) ? g_MainCamera = FindRequired<Camera>(SceneObjectNames.MainCamera) : g_MainCamera;
 
     protected override void Awake()
     {
-        g_GameStateManager = FindGuarded<GameStateManager>(SceneObjectNames.GameStateManager);
+        g_GameStateManager = FindRequired<GameStateManager>(SceneObjectNames.GameStateManager);
         obj_StageParent ??= Find(StageParentName);
         g_FloorNumberManager ??= Find(MapPoolManagerName)?.GetComponentInChildren<FloorNumberManager>(true);
 
@@ -132,6 +133,15 @@ public partial class StageManager : _ConstData, Presentation.IPreviewCharacterPa
         SetFloorPosInit();
         TurnOnElevatorLight(false);
         b_IsCharacterNew = false;
+    }
+
+    // The play screen is built after the floor select, so the partners found on first use are first looked for once
+    // the whole scene stands.
+    protected override void Start()
+    {
+        _ = Screen;
+        _ = Audio;
+        _ = MainCamera;
     }
 
     public const string StageParentName = "StageParent";
