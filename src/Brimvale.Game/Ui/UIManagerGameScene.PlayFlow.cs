@@ -30,6 +30,7 @@ public partial class UIManagerGameScene
         switch (state)
         {
             case GAME_STATE_SELECT_STAGE_START:
+                if (RefuseUnplayableFloor(g_GameManager.n_Selected_Floor)) break;
                 CheckVideoAds(PlayFloorStart);
                 break;
             case GAME_STATE_CHEARACTER_SELECT_ING:
@@ -56,6 +57,19 @@ public partial class UIManagerGameScene
                 ChainChangeCharacter(n_FinalChooseMinionType);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A floor with a stage that cannot be won (a stage file missing, no exit, no survivor to open it) is not
+    /// started: the alert says so before any ad, key or save, and its OK brings back the screen the player was on,
+    /// where another floor, home or a replay is still there to choose. Each such file is logged by the loader.
+    /// </summary>
+    private bool RefuseUnplayableFloor(int floor)
+    {
+        if (MapFloorPlayable(floor)) return false;
+        PlayEffect(AUDIO_EFFECT_BUTTON_ALERT);
+        AlertPopupON(UnplayableFloorMessage);
+        return true;
     }
 
     /// <summary>PLAY in the elevator, after any play ad: pays for a locked floor, then starts it.</summary>
@@ -369,6 +383,7 @@ public partial class UIManagerGameScene
         switch (btnNum)
         {
             case 0:
+                if (RefuseUnplayableFloor(gm.n_Selected_Floor + 1)) break;
                 CheckVideoAds(() =>
                 {
                     if (gm.n_UnLockedFloorNum >= gm.n_Selected_Floor + 1 || MinusPlayerKey(gm.n_Next_Floor_Need_Key_Count))
