@@ -270,7 +270,9 @@ public partial class UIManagerGameScene
         if (gm.n_Selected_Floor == gm.n_UnLockedFloorNum) gm.n_ClearedFloorNum = gm.n_UnLockedFloorNum;
         b_GetRankListDone = false;
         GetAllRankInfo();
-        if (IsReachable) Invoke(nameof(GetListForceDone), 5f);
+        // Only a leaderboard request that is out is worth waiting for, and for 5 s at most; with none the clear
+        // goes on as soon as the fade is over.
+        if (n_RankRequestCount > 0) Invoke(nameof(GetListForceDone), 5f);
         else GetListForceDone();
         FloorCarouselDefault();
         RedAlertOverlay(false);
