@@ -65,7 +65,7 @@ public static class GameProgram
         TextResources = BrimvaleGame.BundledResources,
         DataFolder = settings.DataDir,
         Device = new DesktopDeviceInfo(),
-        Reachability = new DesktopReachability(),
+        Reachability = new DesktopReachability(settings.Online, settings.ApiHost),
         UrlOpener = new DesktopUrlOpener(log),
         Audio = audio,
         // Store and video ads are phone services; the desktop build offers none, so purchases never complete and no

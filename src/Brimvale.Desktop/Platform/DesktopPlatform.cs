@@ -44,15 +44,42 @@ internal sealed class DesktopDeviceInfo : IDeviceInfo
     }
 }
 
-internal sealed class DesktopReachability : IReachability
+/// <summary>
+/// Whether the game's online service can be reached. With none configured (the <c>online</c> setting unset, empty
+/// or <c>off</c>, and no <c>apiHost</c>) the answer is no, so the game never waits for a server that is not there.
+/// <c>embedded</c> runs in the program itself and needs no network; a web address (<c>online</c> or <c>apiHost</c>)
+/// counts as reachable while a network interface is up.
+/// </summary>
+internal sealed class DesktopReachability(string? online, string? apiHost, Func<bool>? networkUp = null) : IReachability
 {
-    public bool IsReachable
+    private readonly Service _service = ServiceFor(online, apiHost);
+    private readonly Func<bool> _networkUp = networkUp ?? InterfaceUp;
+
+    private enum Service { None, InProgram, Remote }
+
+    public bool IsReachable => _service switch
     {
-        get
-        {
-            try { return NetworkInterface.GetIsNetworkAvailable(); }
-            catch (NetworkInformationException) { return false; }
-        }
+        Service.InProgram => true,
+        Service.Remote => _networkUp(),
+        _ => false,
+    };
+
+    private static Service ServiceFor(string? online, string? apiHost)
+    {
+        var mode = online?.Trim() ?? "";
+        if (mode.Equals("off", StringComparison.OrdinalIgnoreCase)) return Service.None;
+        if (mode.Equals("embedded", StringComparison.OrdinalIgnoreCase)) return Service.InProgram;
+        if (mode.Length > 0) return IsWebAddress(mode) ? Service.Remote : Service.None;
+        return IsWebAddress(apiHost) ? Service.Remote : Service.None;
+    }
+
+    private static bool IsWebAddress(string? value) =>
+        Uri.TryCreate(value?.Trim(), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
+
+    private static bool InterfaceUp()
+    {
+        try { return NetworkInterface.GetIsNetworkAvailable(); }
+        catch (NetworkInformationException) { return false; }
     }
 }
 

@@ -32,6 +32,18 @@ public partial class ArrayManager
         CloseExitDoor();
     }
 
+    /// <summary>
+    /// Before a stage is built: no exit is known and the door is put away. A stage with no exit tile therefore shows
+    /// no door, and the last rescue cannot open a cell that belonged to the stage before.
+    /// </summary>
+    private void ForgetExitDoor()
+    {
+        n_ExitDoorPosY = -1;
+        n_ExitDoorPosX = -1;
+        obj_MapTile_ExitDoor?.SetActive(false);
+        SetExitLight(false);
+    }
+
     public void CloseExitDoor()
     {
         SetExitLight(false);
@@ -47,14 +59,14 @@ public partial class ArrayManager
     /// <summary>The last rescue: the exit cell becomes passable and the door swings open.</summary>
     public void ExitDoorOpen()
     {
-        g_ObjectTileArray[n_ExitDoorPosY, n_ExitDoorPosX] = MAP_TILE_END;
+        if (InMap(n_ExitDoorPosY, n_ExitDoorPosX)) g_ObjectTileArray[n_ExitDoorPosY, n_ExitDoorPosX] = MAP_TILE_END;
         OpenDoor();
     }
 
     /// <summary>Shuts the exit again, as a restart of the stage needs.</summary>
     public void ForceExitDoorClose()
     {
-        g_ObjectTileArray[n_ExitDoorPosY, n_ExitDoorPosX] = MAP_TILE_BLANK;
+        if (InMap(n_ExitDoorPosY, n_ExitDoorPosX)) g_ObjectTileArray[n_ExitDoorPosY, n_ExitDoorPosX] = MAP_TILE_BLANK;
         CloseExitDoor();
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Brimvale.Engine;
 
 namespace Brimvale.Game.Map;
@@ -17,9 +16,10 @@ public partial class ArrayManager
             stageNum = Math.Clamp(stageNum, 0, 2);
         }
         var path = StagePath(floor, array_FloorStage[stageNum]);
-        var text = World.Platform.TextResources.LoadText(path);
-        // A missing stage file is not reported: the tile array keeps what it held, and the build uses that.
-        if (text is not null) ReadTiles(path, text);
+        // A file that is missing or cannot be read leaves the grid blank: the last stage's tiles are never built again.
+        var check = StageFile.Read(World.Platform.TextResources.LoadText(path), g_ObjectTileArray, ZombieSlots, HeroStartRow, HeroStartColumn);
+        if (check.Problems is not null) World.LogError($"stage file '{path}' {check.Problems}");
+        ForgetExitDoor();
         BuildStage();
         StageBuilt?.Invoke();
     }
@@ -27,56 +27,28 @@ public partial class ArrayManager
     /// <summary>Raised after each stage build.</summary>
     public event Action? StageBuilt;
 
-    /// <summary>Fills the tile array from a stage file; the file's first row is the top of the map.</summary>
-    private void ReadTiles(string path, string text)
+    /// <summary>
+    /// Whether every stage file of a floor can be played, read without building anything. The stage order can put
+    /// any of the three first, so all three are read. Each file that cannot be won is reported in one line; the
+    /// play screen does not start such a floor, so a missing file or a stage without an exit never traps the player.
+    /// </summary>
+    public bool CanPlayFloor(int floor)
     {
-        int h = Height, w = Width, total = h * w, k = 0;
-        string? problem = null;
-        try
+        if (_checkCells.GetLength(0) != Height || _checkCells.GetLength(1) != Width) _checkCells = new int[Height, Width];
+        bool playable = true;
+        for (int stage = 1; stage <= StagesPerFloor; stage++)
         {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind == JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("layers", out var layers) && layers.ValueKind == JsonValueKind.Array
-                && layers.GetArrayLength() > 0 && layers[0].ValueKind == JsonValueKind.Object
-                && layers[0].TryGetProperty("data", out var data) && data.ValueKind == JsonValueKind.Array)
-            {
-                var values = data.EnumerateArray();
-                for (int r = h - 1; r >= 0; r--)
-                {
-                    for (int c = 0; c < w; c++)
-                    {
-                        int code = MAP_TILE_BLANK;
-                        if (values.MoveNext())
-                        {
-                            var v = values.Current;
-                            if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var parsed)) code = parsed;
-                            else problem ??= $"value {k} is not an integer";
-                            k++;
-                        }
-                        g_ObjectTileArray[r, c] = code;
-                    }
-                }
-                if (k < total) problem ??= $"holds {k} of {total} values";
-            }
-            else
-            {
-                problem = "has no layers[0].data array";
-                Fill(MAP_TILE_BLANK);
-            }
+            var path = StagePath(floor, stage);
+            var check = StageFile.Read(World.Platform.TextResources.LoadText(path), _checkCells, ZombieSlots, HeroStartRow, HeroStartColumn);
+            if (check.CanBeWon) continue;
+            playable = false;
+            World.LogError($"stage file '{path}' {check.Problems}; floor {floor} is not started");
         }
-        catch (JsonException e)
-        {
-            problem = "is not JSON (" + e.Message + ")";
-            Fill(MAP_TILE_BLANK);
-        }
-        if (problem is not null) World.LogError($"stage file '{path}' {problem}: missing or unreadable cells count as blank");
+        return playable;
     }
 
-    private void Fill(int code)
-    {
-        for (int r = 0; r < Height; r++)
-            for (int c = 0; c < Width; c++) g_ObjectTileArray[r, c] = code;
-    }
+    /// <summary>A grid for reading stage files that are only checked, so the floor being shown is left alone.</summary>
+    private int[,] _checkCells = new int[0, 0];
 
     /// <summary>
     /// Builds the pieces and the contents row by row, bottom row first, left to right: survivors take the free

@@ -12,6 +12,15 @@ public partial class ArrayManager : _ConstData
 {
     public const string FloorTablePath = "StageJson/FloorDB";
 
+    /// <summary>Stage files per floor; the stage order draws the floor's stages from these.</summary>
+    public const int StagesPerFloor = 3;
+
+    /// <summary>The cell the hero is placed on at every stage, whatever the file's start tile says.</summary>
+    public const int HeroStartRow = 0, HeroStartColumn = 1;
+
+    /// <summary>Zombies a stage can hold: the zombie table's slots.</summary>
+    public const int ZombieSlots = Hazards.MonsterArrayManager.SlotCount;
+
     public int t_nGameState;
 
     /// <summary>Tile codes, [row, column]; row 0 is the bottom row, column 0 the left.</summary>

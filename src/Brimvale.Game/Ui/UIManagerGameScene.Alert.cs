@@ -10,6 +10,7 @@ public partial class UIManagerGameScene
 {
     public const string InvalidCouponMessage = "Invalid coupon code. \nPlease try again.";
     public const string NetworkErrorMessage = "Network connection error.";
+    public const string UnplayableFloorMessage = "This floor cannot be played. \nPlease choose another floor.";
 
     public GameObject? obj_Alert_UI;
     public GameObject? obj_Alert_Text;

@@ -255,12 +255,17 @@ public partial class UIManagerGameScene
             case 2:
                 b_NowStateInGame = true;
                 if (gm.n_Selected_Floor == gm.n_UnLockedFloorNum) return;
-                StartCoroutine(NextStageStartByAdFadeInOut());
+                NextStageStartByAd();
                 break;
         }
     }
 
-    public void NextStageStartByAd() => StartCoroutine(NextStageStartByAdFadeInOut());
+    /// <summary>Skips to the floor above, which counts the floor failed here as cleared; not when that floor cannot be played.</summary>
+    public void NextStageStartByAd()
+    {
+        if (RefuseUnplayableFloor(g_GameManager.n_Selected_Floor + 1)) return;
+        StartCoroutine(NextStageStartByAdFadeInOut());
+    }
 
     public IEnumerator NextStageStartByAdFadeInOut()
     {

@@ -156,6 +156,9 @@ public partial class UIManagerGameScene
 
     private void MapStage(int floor, int stage) => g_ArrayManager?.SetMapLevelAndData(floor, stage);
 
+    /// <summary>Every stage file of the floor can be won (without a loader there is nothing to refuse).</summary>
+    private bool MapFloorPlayable(int floor) => g_ArrayManager?.CanPlayFloor(floor) ?? true;
+
     private void ExitDoorOpen() => g_ArrayManager?.ExitDoorOpen();
 
     private void ExitDoorForceClose() => g_ArrayManager?.ForceExitDoorClose();

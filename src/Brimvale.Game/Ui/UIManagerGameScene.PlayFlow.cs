@@ -30,6 +30,7 @@ public partial class UIManagerGameScene
         switch (state)
         {
             case GAME_STATE_SELECT_STAGE_START:
+                if (RefuseUnplayableFloor(g_GameManager.n_Selected_Floor)) break;
                 CheckVideoAds(PlayFloorStart);
                 break;
             case GAME_STATE_CHEARACTER_SELECT_ING:
@@ -56,6 +57,19 @@ public partial class UIManagerGameScene
                 ChainChangeCharacter(n_FinalChooseMinionType);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A floor with a stage that cannot be won (a stage file missing, no exit, no survivor to open it) is not
+    /// started: the alert says so before any ad, key or save, and its OK brings back the screen the player was on,
+    /// where another floor, home or a replay is still there to choose. Each such file is logged by the loader.
+    /// </summary>
+    private bool RefuseUnplayableFloor(int floor)
+    {
+        if (MapFloorPlayable(floor)) return false;
+        PlayEffect(AUDIO_EFFECT_BUTTON_ALERT);
+        AlertPopupON(UnplayableFloorMessage);
+        return true;
     }
 
     /// <summary>PLAY in the elevator, after any play ad: pays for a locked floor, then starts it.</summary>
@@ -256,7 +270,9 @@ public partial class UIManagerGameScene
         if (gm.n_Selected_Floor == gm.n_UnLockedFloorNum) gm.n_ClearedFloorNum = gm.n_UnLockedFloorNum;
         b_GetRankListDone = false;
         GetAllRankInfo();
-        if (IsReachable) Invoke(nameof(GetListForceDone), 5f);
+        // Only a leaderboard request that is out is worth waiting for, and for 5 s at most; with none the clear
+        // goes on as soon as the fade is over.
+        if (n_RankRequestCount > 0) Invoke(nameof(GetListForceDone), 5f);
         else GetListForceDone();
         FloorCarouselDefault();
         RedAlertOverlay(false);
@@ -369,6 +385,7 @@ public partial class UIManagerGameScene
         switch (btnNum)
         {
             case 0:
+                if (RefuseUnplayableFloor(gm.n_Selected_Floor + 1)) break;
                 CheckVideoAds(() =>
                 {
                     if (gm.n_UnLockedFloorNum >= gm.n_Selected_Floor + 1 || MinusPlayerKey(gm.n_Next_Floor_Need_Key_Count))

@@ -50,6 +50,7 @@ public partial class UIManagerGameScene
     {
         InitRankingList();
         if (!IsReachable) return;
+        // No leaderboard service yet: nothing is sent, so nothing is counted out and the floor clear does not wait.
     }
 
     public void InitRankingList()
@@ -59,6 +60,26 @@ public partial class UIManagerGameScene
     }
 
     public void GetListForceDone() => b_GetRankListDone = true;
+
+    /// <summary>
+    /// Leaderboard requests sent and not answered yet. The floor clear holds its black screen for the lists only
+    /// while one is out (and never past its 5 s cap); signed out, unreachable or without a leaderboard service no
+    /// request goes out, and the clear goes on at once.
+    /// </summary>
+    public int n_RankRequestCount { get; private set; }
+
+    /// <summary>The online code has sent a leaderboard request (a record or a list).</summary>
+    public void RankRequestSent() => n_RankRequestCount++;
+
+    /// <summary>
+    /// A leaderboard request came back, with the lists or with an error. With none left out the wait is over. A
+    /// request that follows another (the lists after a record) is sent before the first is marked answered.
+    /// </summary>
+    public void RankRequestAnswered()
+    {
+        if (n_RankRequestCount > 0) n_RankRequestCount--;
+        if (n_RankRequestCount == 0) b_GetRankListDone = true;
+    }
 
     /// <summary>
     /// The elevator's ranking button. Without a network the player is told at once; the ranking screen itself

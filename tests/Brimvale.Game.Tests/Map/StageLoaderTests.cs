@@ -272,15 +272,41 @@ public class StageLoaderTests
     }
 
     [Fact]
-    public void A_missing_stage_file_keeps_the_old_tiles()
+    public void Several_faults_of_one_file_share_its_one_line_each_named_once()
     {
         var rig = new Rig();
-        rig.Load(new StageFixture().Set(3, 3, 54));
+        var stage = new StageFixture(roomTop: 30, roomRight: 30).Set(0, 1, 72).Set(2, 2, 25).Set(2, 3, 25);
+        for (int r = 10; r < 14; r++)
+            for (int c = 1; c <= 26; c++) stage.Set(r, c, _ConstData.MAP_TILE_ZOMBIE_01);
+        rig.Log.Clear();
+        rig.Load(stage);
+        var line = Assert.Single(rig.Log);
+        foreach (var reason in new[] { "unknown tile codes 25:", "no start tile", "no exit tile", "no survivors", "104 zombie cells" })
+            Assert.True(line.Split(reason).Length == 2, $"'{reason}' once in: {line}");
+        Assert.Equal(1, line.Split("stage_000101").Length - 1);
+    }
+
+    [Fact]
+    public void A_missing_stage_file_is_logged_and_builds_a_blank_stage_never_the_one_before()
+    {
+        var rig = new Rig();
+        rig.Load(new StageFixture().Set(3, 3, 54).Set(4, 4, _ConstData.MAP_TILE_VICTIM_LADY_01).Set(11, 5, _ConstData.MAP_TILE_END));
         rig.Array.AllClearMapTile();
-        rig.Array.array_FloorStage = new[] { 1, 2, 3 };
+        rig.Log.Clear();
         rig.Array.SetMapLevelAndData(98765, 0);
-        Assert.Equal(54, rig.Array.GetTileType(3, 3));
-        Assert.NotNull(rig.Array.array_TilArray[3, 3]);
+
+        var line = Assert.Single(rig.Log);
+        Assert.Contains("'StageJson/stage_9876501' is missing", line);
+        Assert.Equal(_ConstData.MAP_TILE_BLANK, rig.Array.GetTileType(3, 3));
+        Assert.Equal(_ConstData.MAP_TILE_BLANK, rig.Array.GetTileType(0, 1));
+        Assert.Null(rig.Array.array_TilArray[3, 3]);
+        Assert.Empty(rig.Array.LoadedContents);
+        Assert.Equal(0, rig.Progress.n_VictimCount);
+        // The last stage's door is put away, and a rescue cannot open its cell on this one.
+        Assert.False(rig.Array.obj_MapTile_ExitDoor!.ActiveSelf);
+        rig.Array.ExitDoorOpen();
+        Assert.Equal(_ConstData.MAP_TILE_BLANK, rig.Array.GetTileType(11, 5));
+        Assert.False(rig.Array.IsExitDoorOpen);
     }
 
     [Fact]

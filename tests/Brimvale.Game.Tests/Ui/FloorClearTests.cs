@@ -1,3 +1,4 @@
+using Brimvale.Game.Chain;
 using Brimvale.Game.Progress;
 using Brimvale.Game.Ui;
 using static Brimvale.Game._ConstData;
@@ -83,6 +84,47 @@ public class FloorClearTests
         Assert.DoesNotContain("Btn_Clear_Home", g.Ui.VisibleButtons);
         g.Step(61);
         Assert.Contains("Btn_Clear_Home", g.Ui.VisibleButtons);
+    }
+
+    /// <summary>Frames from the hero's arrival at the exit of a one-stage floor to the clear state and to the clear panel.</summary>
+    private static (int State, int Panel) FramesToClear(UiGame g, int answerAtFrame)
+    {
+        g.Progress(unlocked: 5, selected: 5);
+        g.Gm.n_Floor_Stage_Play_Count = 1;
+        g.Gm.n_Floor_Stage_Count = 0;
+        g.Gm.n_VictimCount = 0;
+        g.Ui.f_PlayTermTime = 60f;
+        g.Ui.SetStageTime(30f);
+        var chain = g.Game.Get<MinionArrayManager>(SceneObjectNames.MinionArrayManager);
+        chain.n_ArrivedMinionCount = 0;
+        chain.ArrivedMinionClearArea();
+        int state = -1, panel = -1;
+        for (int frame = 1; frame <= 900 && panel < 0; frame++)
+        {
+            g.Step();
+            if (frame == answerAtFrame) g.Ui.RankRequestAnswered();
+            if (state < 0 && g.State == GAME_STATE_STAGE_CLEAR) state = frame;
+            if (g.Shown(g.Ui.obj_Floor_Clear_Rank)) panel = frame;
+        }
+        return (state, panel);
+    }
+
+    [Theory]
+    [InlineData("reachable but no request out: only the fade is waited for", true, false, -1, 48)]
+    [InlineData("unreachable: only the fade", false, false, -1, 48)]
+    [InlineData("a request out and never answered: held to the 5 s cap", true, true, -1, 300)]
+    [InlineData("a request answered at 2 s: the clear goes on the frame after", true, true, 120, 121)]
+    [InlineData("a request answered during the fade: the fade is still waited for", true, true, 20, 48)]
+    public void The_floor_clear_waits_for_the_leaderboard_only_while_a_request_is_out(
+        string name, bool network, bool requestOut, int answerAtFrame, int clearFrame)
+    {
+        var g = new UiGame(network: network);
+        if (requestOut) g.Ui.RankRequestSent();
+        var (state, panel) = FramesToClear(g, answerAtFrame);
+        // 48 frames are the 0.8 s fade; the panel follows the clear state by the same 214 frames in every case.
+        Assert.True(state == clearFrame, $"{name}: clear state at frame {state}, expected {clearFrame}");
+        Assert.Equal(state + 214, panel);
+        Assert.Equal(requestOut && answerAtFrame < 0 ? 1 : 0, g.Ui.n_RankRequestCount);
     }
 
     [Fact]
