@@ -11,6 +11,12 @@ internal static class WindowedGame
 {
     public static int Run(GameSettings settings, ulong seed, string[]? script, bool skipIntro, TextWriter output, Action<string> log)
     {
+        // Asked before anything else opens, so a machine without a screen hears one line and nothing more.
+        if (Window.DisplayProbe.WhyNoWindow() is { } reason)
+        {
+            log(GameProgram.NoWindowMessage(reason));
+            return 2;
+        }
         var clips = new Audio.ClipBank();
         foreach (var (name, samples) in SynthBank.RenderAll()) clips.Register(name, samples);
         using var audio = Audio.RaylibAudioDevice.Create(clips, log);
