@@ -52,6 +52,9 @@ public sealed class CommandLine
         return parsed.Invoke(Writing(log));
     }
 
+    /// <summary>Writes the usage, as after a bad command line, for a fault found once the program has started.</summary>
+    public static void WriteUsage(TextWriter log) => new Options().WriteUsage(log);
+
     /// <summary>Help goes to the log, as the usage after a fault does; the game's own faults are not caught here.</summary>
     private static InvocationConfiguration Writing(TextWriter log) => new()
     {
@@ -94,8 +97,15 @@ public sealed class CommandLine
             ((HelpAction)_help.Action!).MaxWidth = HelpWidth;
             _script.Validators.Add(result =>
             {
-                if (result.GetValueOrDefault<string>() is { } path && !path.StartsWith("--", StringComparison.Ordinal) && !File.Exists(path))
-                    result.AddError($"script file '{path}' not found");
+                if (GivenPath(result) is { } path && InputFile.Check(path, InputFile.ScriptLimit) is var problem and not InputFileProblem.None)
+                    result.AddError($"script file '{path}' {InputFile.Describe(problem, InputFile.ScriptLimit)}");
+            });
+            // A settings file that is missing or unreadable is the settings' own fault, told in one line; one that is
+            // no file at all, or far too big for one, is a mistake on the command line.
+            _settings.Validators.Add(result =>
+            {
+                if (GivenPath(result) is { } path && InputFile.Check(path, InputFile.SettingsLimit) is var problem and (InputFileProblem.NotRegular or InputFileProblem.TooLarge))
+                    result.AddError($"settings file '{path}' {InputFile.Describe(problem, InputFile.SettingsLimit)}");
             });
             Root.Validators.Add(result =>
             {
@@ -118,17 +128,25 @@ public sealed class CommandLine
 
         public void WriteUsage(TextWriter log) => Root.Parse(new[] { "--help" }).Invoke(Writing(log));
 
-        /// <summary>An option that takes a file or folder; a following option is not taken for its value.</summary>
+        /// <summary>
+        /// An option that takes a file or folder; a following option is not taken for its value, and an empty name
+        /// (or a blank folder name) names nothing.
+        /// </summary>
         private static Option<string> PathOption(string name, string helpName, string description)
         {
             var option = new Option<string>(name) { HelpName = helpName, Description = description };
+            bool folder = helpName == "DIR";
             option.Validators.Add(result =>
             {
-                if (result.GetValueOrDefault<string>() is { } value && value.StartsWith("--", StringComparison.Ordinal))
-                    result.AddError($"{name} needs a {(helpName == "DIR" ? "folder" : "file")}");
+                if (result.GetValueOrDefault<string>() is { } value && (value.StartsWith("--", StringComparison.Ordinal) || (folder ? string.IsNullOrWhiteSpace(value) : value.Length == 0)))
+                    result.AddError($"{name} needs a {(folder ? "folder" : "file")}");
             });
             return option;
         }
+
+        /// <summary>The file an option names, when it names one (the option's own check has refused the rest).</summary>
+        private static string? GivenPath(OptionResult result) =>
+            result.GetValueOrDefault<string>() is { Length: > 0 } path && !path.StartsWith("--", StringComparison.Ordinal) ? path : null;
 
         private static ulong? ParseSeed(ArgumentResult result)
         {

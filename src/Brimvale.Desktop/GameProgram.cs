@@ -21,16 +21,19 @@ public static class GameProgram
         string[]? script = null;
         if (cl.ScriptPath is not null)
         {
-            try { script = File.ReadAllLines(cl.ScriptPath); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            // The command line has looked at the file already; it may still have changed since, so the read is
+            // bounded and checked again.
+            try { script = ReadLines(InputFile.Read(cl.ScriptPath, InputFile.ScriptLimit)); }
+            catch (InputFileException e)
             {
-                log.WriteLine($"brimvale: script file '{cl.ScriptPath}' could not be read");
+                log.WriteLine($"brimvale: script file '{cl.ScriptPath}' {InputFile.Describe(e.Problem, InputFile.ScriptLimit)}");
+                CommandLine.WriteUsage(log);
                 return 2;
             }
         }
 
         void Log(string line) => log.WriteLine(line);
-        if (SettingsLoader.Load(environment, cl.SettingsPath, cl.Settings(), Log) is not { } settings) return 2;
+        if (SettingsLoader.Load(environment, cl.SettingsPath, cl.Settings(), Log, () => CommandLine.WriteUsage(log)) is not { } settings) return 2;
         if (settings.DebugMode) Log($"brimvale: settings: {settings}");
 
         ulong seed = cl.Seed ?? (script is not null ? 1UL : (ulong)DateTime.UtcNow.Ticks);
@@ -40,7 +43,7 @@ public static class GameProgram
             // A recorded run mixes the game's sound in software, one frame's worth of samples per stepped frame.
             Synth.SoftwareMixer? mixer = cl.RecordAudioPath is null ? null : new Synth.SoftwareMixer(Synth.SynthBank.RenderAll());
             IAudioDevice device = mixer is null ? new HeadlessAudioDevice() : mixer;
-            var world = CreateWorld(settings, seed, PlatformFor(settings, device, Log), rethrow: false, Log);
+            var world = CreateWorld(settings, seed, PlatformFor(settings, device, headless: true, Log), rethrow: false, Log);
             var host = new HeadlessHost(world);
             var recorder = mixer is null ? null : new Synth.AudioRecorder(mixer);
             if (recorder is not null) host.FrameStepped += recorder.OnFrame;
@@ -57,16 +60,48 @@ public static class GameProgram
             }
             return code;
         }
+        if (!HasDisplay(environment))
+        {
+            Log(NoWindowMessage("no display to open a window on (DISPLAY and WAYLAND_DISPLAY are not set)"));
+            return 2;
+        }
         return WindowedGame.Run(settings, seed, script, cl.SkipIntro, output, Log);
     }
 
-    internal static PlatformServices PlatformFor(GameSettings settings, IAudioDevice audio, Action<string> log) => new()
+    /// <summary>The one line for a window that cannot open, with the two ways to run without a screen of one's own.</summary>
+    internal static string NoWindowMessage(string reason) =>
+        $"brimvale: {reason}: run a script with --headless --script FILE, or run under a virtual screen (xvfb-run)";
+
+    /// <summary>
+    /// False on Linux (and the BSDs) when the environment names no display server: the window library would crash
+    /// trying to open one. Elsewhere the system always has a screen to offer.
+    /// </summary>
+    internal static bool HasDisplay(ProgramEnvironment environment)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(environment.Variables["DISPLAY"] as string) || !string.IsNullOrEmpty(environment.Variables["WAYLAND_DISPLAY"] as string);
+    }
+
+    /// <summary>A script's lines, decoded as a text file is (UTF-8 unless a byte order mark says otherwise).</summary>
+    private static string[] ReadLines(byte[] bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        var lines = new List<string>();
+        for (var line = reader.ReadLine(); line is not null; line = reader.ReadLine()) lines.Add(line);
+        return lines.ToArray();
+    }
+
+    /// <summary>
+    /// The machine's services for a run. A headless run never reaches the host: its web links are recorded by the
+    /// engine's headless opener, not handed to the desktop's browser.
+    /// </summary>
+    internal static PlatformServices PlatformFor(GameSettings settings, IAudioDevice audio, bool headless, Action<string> log) => new()
     {
         TextResources = BrimvaleGame.BundledResources,
         DataFolder = settings.DataDir,
         Device = new DesktopDeviceInfo(),
         Reachability = new DesktopReachability(settings.Online, settings.ApiHost),
-        UrlOpener = new DesktopUrlOpener(log),
+        UrlOpener = headless ? new HeadlessUrlOpener() : new DesktopUrlOpener(log),
         Audio = audio,
         // Store and video ads are phone services; the desktop build offers none, so purchases never complete and no
         // video is ever available.

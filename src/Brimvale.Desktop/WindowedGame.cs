@@ -11,10 +11,16 @@ internal static class WindowedGame
 {
     public static int Run(GameSettings settings, ulong seed, string[]? script, bool skipIntro, TextWriter output, Action<string> log)
     {
+        // Asked before anything else opens, so a machine without a screen hears one line and nothing more.
+        if (Window.DisplayProbe.WhyNoWindow() is { } reason)
+        {
+            log(GameProgram.NoWindowMessage(reason));
+            return 2;
+        }
         var clips = new Audio.ClipBank();
         foreach (var (name, samples) in SynthBank.RenderAll()) clips.Register(name, samples);
         using var audio = Audio.RaylibAudioDevice.Create(clips, log);
-        var platform = GameProgram.PlatformFor(settings, audio, log);
+        var platform = GameProgram.PlatformFor(settings, audio, headless: false, log);
         var world = GameProgram.CreateWorld(settings, seed, platform, rethrow: false, log);
         using var window = new Window.DesktopWindow(world, new Window.DesktopWindowOptions { Log = log });
         // A window opens on the splash and the intro, which load the game scene; scripts may skip straight to it.

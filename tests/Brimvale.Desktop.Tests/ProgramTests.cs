@@ -25,6 +25,11 @@ public class ProgramTests
     [InlineData("negative seed", "--seed needs a whole number", new[] { "--seed", "-1" })]
     [InlineData("seed given twice", "--seed", new[] { "--seed", "1", "--seed", "2" })]
     [InlineData("missing script file", "script file '/nonexistent/brimvale-script.txt' not found", new[] { "--headless", "--script", "/nonexistent/brimvale-script.txt" })]
+    [InlineData("an empty data folder", "--data-dir needs a folder", new[] { "--data-dir", "" })]
+    [InlineData("a blank data folder", "--data-dir needs a folder", new[] { "--data-dir", "  " })]
+    [InlineData("an empty recording file", "--record-audio needs a file", new[] { "--headless", "--script", "x.txt", "--record-audio", "" })]
+    [InlineData("an empty script file name", "--script needs a file", new[] { "--headless", "--script", "" })]
+    [InlineData("an empty settings file name", "--settings needs a file", new[] { "--settings", "" })]
     public void Bad_command_lines_print_the_fault_and_the_usage_and_exit_with_status_2(string name, string fault, string[] args)
     {
         var output = new StringWriter();
@@ -58,8 +63,9 @@ public class ProgramTests
     public void Every_option_reaches_the_program_with_its_value()
     {
         CommandLine? seen = null;
+        var script = Path.GetTempFileName();
         int status = CommandLine.Run(
-            new[] { "--headless", "--script", "/dev/null", "--seed", "18446744073709551615", "--data-dir", "/saves", "--settings", "s.json", "--skip-intro", "--record-audio", "out.wav" },
+            new[] { "--headless", "--script", script, "--seed", "18446744073709551615", "--data-dir", "/saves", "--settings", "s.json", "--skip-intro", "--record-audio", "out.wav" },
             new StringWriter(),
             cl =>
             {
@@ -70,7 +76,7 @@ public class ProgramTests
         Assert.Equal(7, status);
         Assert.NotNull(seen);
         Assert.True(seen.Headless);
-        Assert.Equal("/dev/null", seen.ScriptPath);
+        Assert.Equal(script, seen.ScriptPath);
         Assert.Equal(ulong.MaxValue, seen.Seed);
         Assert.Equal("/saves", seen.DataDir);
         Assert.Equal("s.json", seen.SettingsPath);
@@ -112,6 +118,94 @@ public class ProgramTests
         var dataDir = Path.Combine(Path.GetTempPath(), "brimvale-prog-" + Guid.NewGuid().ToString("N"));
         Assert.Equal(0, GameProgram.Run(new[] { "--headless", "--script", script, "--data-dir", dataDir }, output, new StringWriter()));
         Assert.Contains("\"gameState\":9006", output.ToString());
+    }
+}
+
+public class HostTests
+{
+    [Theory]
+    [InlineData("a headless run records its links", true, typeof(Brimvale.Engine.HeadlessUrlOpener))]
+    [InlineData("a windowed run opens them in the browser", false, typeof(Brimvale.Desktop.Platform.DesktopUrlOpener))]
+    public void The_url_opener_is_chosen_by_the_kind_of_run(string name, bool headless, Type opener)
+    {
+        var platform = GameProgram.PlatformFor(new GameSettings { DataDir = "/unused" }, new Brimvale.Engine.HeadlessAudioDevice(), headless, _ => { });
+
+        Assert.True(platform.UrlOpener.GetType() == opener, name);
+    }
+
+    [Fact]
+    public void The_follow_us_button_of_a_headless_run_is_recorded_and_never_reaches_the_desktop()
+    {
+        var script = Path.GetTempFileName();
+        File.WriteAllText(script, "wait 1\nclick Btn_FollowUs\nget UI_Manager_Script.World.Platform.UrlOpener.Opened\n");
+        var output = new StringWriter();
+        var log = new StringWriter();
+        var dataDir = Path.Combine(Path.GetTempPath(), "brimvale-follow-" + Guid.NewGuid().ToString("N"));
+        // The button asks for the network first, and the desktop counts it as there only with an online service set.
+        var settings = Path.GetTempFileName();
+        File.WriteAllText(settings, "{\"online\":\"embedded\"}");
+
+        Assert.Equal(0, GameProgram.Run(new[] { "--headless", "--script", script, "--data-dir", dataDir, "--settings", settings }, output, log));
+
+        var line = System.Text.Json.JsonDocument.Parse(output.ToString()).RootElement;
+        Assert.Equal(GameSettings.DefaultFollowUsUrl, Assert.Single(line.GetProperty("value").EnumerateArray()).GetString());
+        Assert.DoesNotContain("browser", log.ToString());
+    }
+
+    [Theory]
+    [InlineData("neither variable", null, null)]
+    [InlineData("both empty", "", "")]
+    public void Without_a_display_a_windowed_run_says_so_in_one_line_and_exits_with_status_2(string name, string? display, string? wayland)
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "the display variables are Linux's");
+        var root = Path.Combine(Path.GetTempPath(), "brimvale-nodisplay-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        var script = Path.Combine(root, "s.txt");
+        File.WriteAllText(script, "dump\n");
+        var variables = new System.Collections.Hashtable { ["HOME"] = root, ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        var environment = new ProgramEnvironment(variables, root);
+        var output = new StringWriter();
+        var log = new StringWriter();
+
+        int status = GameProgram.Run(new[] { "--script", script, "--data-dir", Path.Combine(root, "data") }, output, log, environment);
+
+        Assert.True(status == 2, name);
+        Assert.Equal("", output.ToString());
+        var line = Assert.Single(log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("brimvale: no display to open a window on (DISPLAY and WAYLAND_DISPLAY are not set)", line);
+        Assert.Contains("--headless --script", line);
+        Assert.Contains("xvfb-run", line);
+
+        // The same run headless needs no display.
+        Assert.Equal(0, GameProgram.Run(new[] { "--headless", "--script", script, "--data-dir", Path.Combine(root, "data") }, output, new StringWriter(), environment));
+        Assert.Contains("\"gameState\":9006", output.ToString());
+    }
+}
+
+public class GameQuitScriptTests
+{
+    private const string NewPlayer = "wait 1\ntap 0.5 0.5\nwait 1.5\ntext Zoë\nkey enter\nwait 1.5\n";
+
+    [Theory]
+    // On a fresh data folder the first back key slides the title out and asks for a nickname; the second quits.
+    [InlineData("the back key before a nickname exists", "key back\nkey back\n")]
+    [InlineData("the quit popup's confirm", NewPlayer + "key back\nwait 1\nclick Btn_Quit_Yes\n")]
+    public void The_games_own_quit_saves_and_ends_a_headless_script_with_status_0_and_nothing_more(string name, string quitting)
+    {
+        var script = Path.GetTempFileName();
+        File.WriteAllText(script, quitting + "dump\nbogus line\n");
+        var dataDir = Path.Combine(Path.GetTempPath(), "brimvale-quit-" + Guid.NewGuid().ToString("N"));
+        var output = new StringWriter();
+        var log = new StringWriter();
+
+        int status = GameProgram.Run(new[] { "--headless", "--script", script, "--data-dir", dataDir }, output, log);
+
+        Assert.True(status == 0, $"{name}: {output}");
+        Assert.Equal("", output.ToString());
+        // The game's quit really ran: it saved and scheduled its three reminders.
+        Assert.NotEmpty(Directory.EnumerateFiles(dataDir));
+        Assert.Contains("reminder 1 in 24 h", log.ToString());
+        Assert.Contains("reminder 3 in 148 h", log.ToString());
     }
 }
 

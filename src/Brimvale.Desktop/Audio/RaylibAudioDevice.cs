@@ -51,7 +51,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public static RaylibAudioDevice Create(ClipBank bank, Action<string>? log = null)
     {
         log ??= Console.Error.WriteLine;
-        Raylib.InitAudioDevice();
+        // Without a sound card the native sound libraries fill standard error, and raylib warns on standard output,
+        // where a script's JSON lines go; the line below says it once instead. The window sets its own log level.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        QuietStandardError.Run(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         bool ready = Raylib.IsAudioDeviceReady();
         if (!ready) log("no audio device: the game runs silent");
         return new RaylibAudioDevice(bank, ready, log);

@@ -9,10 +9,15 @@ namespace Brimvale.Desktop.Scripting;
 /// <summary>
 /// Runs a script of input and inspection commands against a game, one command per line ('#' starts a comment),
 /// printing one JSON line per inspection. A line that cannot be carried out prints {"error":…,"line":N} and ends
-/// the run with status 2. See the README for the commands.
+/// the run with status 2; the game's own quit ends it with status 0 right there. See the README for the commands.
 /// </summary>
 public sealed class ScriptRunner
 {
+    /// <summary>The longest a wait, a drag or a frames command may run: 24 hours of frames at 60 a second.</summary>
+    public const int MaxFrames = 24 * 60 * 60 * 60;
+
+    private const float MaxSeconds = MaxFrames / 60f;
+
     private readonly HeadlessHost _host;
     private readonly TextWriter _out;
     private readonly Func<World, string, IReadOnlyList<object>> _resolve;
@@ -36,69 +41,78 @@ public sealed class ScriptRunner
     /// <summary>Set when the window was closed during the run: the script stops quietly.</summary>
     public Func<bool> Cancelled { get; set; } = static () => false;
 
-    /// <returns>0 when the script ran to its end or to quit, 2 on a bad line.</returns>
+    /// <summary>The game quit by itself (its back key, its quit popup) or the window closed: no frame or line follows.</summary>
+    private bool Stopped => World.QuitRequested || Cancelled();
+
+    /// <returns>0 when the script ran to its end, to quit or to the game's own quit; 2 on a bad line.</returns>
     public int Run(IEnumerable<string> lines)
     {
         int number = 0;
         foreach (var raw in lines)
         {
             number++;
-            if (Cancelled()) return 0;
-            var line = StripComment(raw).Trim();
-            if (line.Length == 0) continue;
+            if (Stopped) return 0;
             try
             {
-                if (!Execute(line)) return 0;
+                if (!Execute(raw)) return 0;
             }
             catch (ScriptError e)
             {
                 WriteError(e.Message, number);
                 return 2;
             }
-            catch (TargetInvocationException e) when (e.InnerException is not null)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                WriteError($"{e.InnerException.GetType().Name}: {e.InnerException.Message}", number);
+                // Whatever a called operation, a member or the game throws is the line's fault, not the runner's end.
+                var cause = e is TargetInvocationException { InnerException: { } inner } ? inner : e;
+                WriteError($"{cause.GetType().Name}: {cause.Message}", number);
                 return 2;
             }
         }
         return 0;
     }
 
-    private static string StripComment(string line)
-    {
-        int hash = line.IndexOf('#');
-        return hash < 0 ? line : line[..hash];
-    }
-
     /// <returns>false on quit.</returns>
-    private bool Execute(string line)
+    private bool Execute(string raw)
     {
-        var (command, rest) = SplitFirst(line);
-        var args = rest.Length == 0 ? Array.Empty<string>() : rest.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        // text types the rest of the line as it stands, quotes and all; only '#' ends it.
+        if (TextCommand(raw) is { } typed)
+        {
+            if (typed.Length == 0) throw new ScriptError("text needs a string");
+            TypeText(typed);
+            return true;
+        }
+        var words = Words(raw);
+        if (words.Count == 0) return true;
+        string command = words[0].Quoted ? throw new ScriptError($"unknown command '{words[0].Text}'") : words[0].Text;
+        var args = words.Skip(1).Select(w => w.Text).ToArray();
         switch (command)
         {
             case "wait":
                 Need(args, 1);
-                float seconds = Number(args[0]);
-                if (seconds < 0) throw new ScriptError("wait needs a number of seconds of 0 or more");
-                StepFrames(HeadlessHost.FramesFor(seconds));
+                StepFrames(HeadlessHost.FramesFor(Seconds(args[0], "wait")));
                 return true;
             case "frames":
+            {
                 Need(args, 1);
-                int frames = (int)Number(args[0]);
+                float frames = Number(args[0]);
                 if (frames < 0) throw new ScriptError("frames needs a count of 0 or more");
-                StepFrames(frames);
+                if (frames > MaxFrames) throw new ScriptError($"frames needs a count of at most {MaxFrames} (24 hours)");
+                StepFrames((int)frames);
                 return true;
+            }
             case "tap":
                 Need(args, 2);
-                _host.Tap(Fraction(args[0], args[1]));
+                Tap(Fraction(args[0], args[1]));
                 return true;
             case "drag":
             {
                 Need(args, 5);
                 var from = Fraction(args[0], args[1]);
                 var to = Fraction(args[2], args[3]);
-                _host.Drag(from, to, Math.Max(1, HeadlessHost.FramesFor(Number(args[4]))));
+                float seconds = Number(args[4]);
+                if (seconds > MaxSeconds) throw new ScriptError($"drag needs at most {MaxSeconds:0} seconds (24 hours)");
+                Drag(from, to, Math.Max(1, HeadlessHost.FramesFor(seconds)));
                 return true;
             }
             case "swipe":
@@ -107,19 +121,15 @@ public sealed class ScriptRunner
                 return true;
             case "key":
                 Need(args, 1);
-                _host.PressKey(ParseKey(args[0]));
-                return true;
-            case "text":
-                if (rest.Length == 0) throw new ScriptError("text needs a string");
-                _host.TypeText(rest);
+                PressKey(ParseKey(args[0]));
                 return true;
             case "click":
                 Need(args, 1);
-                Click(rest);
+                Click(Rest(raw, words, 1).Text);
                 return true;
             case "call":
                 Need(args, 1);
-                Call(args[0], args.AsSpan(1).ToArray());
+                Call(args[0], words.Skip(2).ToArray());
                 return true;
             case "get":
                 Need(args, 1);
@@ -127,7 +137,7 @@ public sealed class ScriptRunner
                 return true;
             case "set":
                 Need(args, 2);
-                Set(args[0], rest[(args[0].Length + 1)..].Trim());
+                Set(args[0], Rest(raw, words, 2));
                 return true;
             case "background":
                 World.SetApplicationPaused(true);
@@ -136,15 +146,18 @@ public sealed class ScriptRunner
                 World.SetApplicationPaused(false);
                 return true;
             case "screenshot":
+            {
                 Need(args, 1);
                 if (_screenshot is null) throw new ScriptError("screenshot needs a window (run without --headless)");
+                var path = Rest(raw, words, 1).Text;
                 WriteLine(w =>
                 {
-                    w.WriteString("screenshot", rest);
-                    using var doc = JsonDocument.Parse(_screenshot(rest));
+                    w.WriteString("screenshot", path);
+                    using var doc = JsonDocument.Parse(_screenshot(path));
                     foreach (var p in doc.RootElement.EnumerateObject()) p.WriteTo(w);
                 });
                 return true;
+            }
             case "dump":
                 WriteLine(w => _dump(w, World));
                 return true;
@@ -155,15 +168,117 @@ public sealed class ScriptRunner
         }
     }
 
-    private void StepFrames(int frames)
+    // ---- words of a line ----------------------------------------------------------------------------------
+
+    /// <summary>One word of a line: its text (a quoted word without its quotes and escapes) and where it stood.</summary>
+    private readonly record struct Word(string Text, bool Quoted, int Start, int End);
+
+    /// <summary>
+    /// The words of a line. A word in double quotes may hold spaces and '#', with \" for a quote and \\ for a
+    /// backslash (any other backslash stays as it is); outside quotes '#' starts a comment.
+    /// </summary>
+    private static List<Word> Words(string line)
     {
-        for (int i = 0; i < frames && !Cancelled(); i++) _host.Step();
+        var words = new List<Word>();
+        int i = 0;
+        while (i < line.Length)
+        {
+            char c = line[i];
+            if (char.IsWhiteSpace(c))
+            {
+                i++;
+                continue;
+            }
+            if (c == '#') break;
+            int start = i;
+            if (c != '"')
+            {
+                while (i < line.Length && !char.IsWhiteSpace(line[i]) && line[i] != '#') i++;
+                words.Add(new Word(line[start..i], false, start, i));
+                continue;
+            }
+            var text = new System.Text.StringBuilder();
+            for (i++; ;)
+            {
+                if (i >= line.Length) throw new ScriptError("a quoted argument has no closing quote");
+                char q = line[i++];
+                if (q == '"') break;
+                if (q == '\\' && i < line.Length && line[i] is '"' or '\\') q = line[i++];
+                text.Append(q);
+            }
+            if (i < line.Length && !char.IsWhiteSpace(line[i]) && line[i] != '#') throw new ScriptError("a closing quote must end its argument");
+            words.Add(new Word(text.ToString(), true, start, i));
+        }
+        return words;
     }
 
-    private static (string, string) SplitFirst(string line)
+    /// <summary>The rest of a text line (up to a '#'), or null when the line is no text command.</summary>
+    private static string? TextCommand(string line)
     {
-        int space = line.IndexOf(' ');
-        return space < 0 ? (line, "") : (line[..space], line[(space + 1)..].Trim());
+        var trimmed = line.TrimStart();
+        if (!trimmed.StartsWith("text", StringComparison.Ordinal) || (trimmed.Length > 4 && !char.IsWhiteSpace(trimmed[4]) && trimmed[4] != '#')) return null;
+        int hash = trimmed.IndexOf('#');
+        return (hash < 0 ? trimmed[4..] : trimmed[4..hash]).Trim();
+    }
+
+    /// <summary>
+    /// The words from <paramref name="from"/> on as one argument: a single word as it is, or several plain words as
+    /// they stand in the line (a widget name or a text with spaces). Quoted words cannot be run together.
+    /// </summary>
+    private static Word Rest(string line, List<Word> words, int from)
+    {
+        if (words.Count == from + 1) return words[from];
+        if (words.Skip(from).Any(w => w.Quoted)) throw new ScriptError("give one quoted argument, or plain words without quotes");
+        return new Word(line[words[from].Start..words[^1].End], false, words[from].Start, words[^1].End);
+    }
+
+    // ---- input --------------------------------------------------------------------------------------------
+
+    // Each stepped frame first asks whether the game has quit: the host closes after the frame that asks, so a
+    // command that is still pressing or moving stops there too.
+    private void Step()
+    {
+        if (!Stopped) _host.Step();
+    }
+
+    private void StepFrames(int frames)
+    {
+        for (int i = 0; i < frames && !Stopped; i++) _host.Step();
+    }
+
+    /// <summary>Press on one frame, release on the next.</summary>
+    private void Tap(Vector2 position)
+    {
+        _host.PointerDown(position);
+        Step();
+        _host.PointerUp(position);
+        Step();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves evenly to <paramref name="to"/> over the frames, releases there.</summary>
+    private void Drag(Vector2 from, Vector2 to, int frames)
+    {
+        _host.PointerDown(from);
+        Step();
+        for (int i = 1; i <= frames; i++)
+        {
+            _host.PointerMove(Vector2.Lerp(from, to, i / (float)frames));
+            Step();
+        }
+        _host.PointerUp(to);
+        Step();
+    }
+
+    private void PressKey(Key key)
+    {
+        World.Input.PressKey(key);
+        Step();
+    }
+
+    private void TypeText(string text)
+    {
+        World.Input.TypeText(text);
+        Step();
     }
 
     private static void Need(string[] args, int count)
@@ -175,6 +290,15 @@ public sealed class ScriptRunner
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
             ? v
             : throw new ScriptError($"'{s}' is not a number");
+
+    /// <summary>A number of seconds for wait: 0 or more, at most 24 hours.</summary>
+    private static float Seconds(string s, string command)
+    {
+        float seconds = Number(s);
+        if (seconds < 0) throw new ScriptError($"{command} needs a number of seconds of 0 or more");
+        if (seconds > MaxSeconds) throw new ScriptError($"{command} needs at most {MaxSeconds:0} seconds (24 hours)");
+        return seconds;
+    }
 
     private Vector2 Fraction(string x, string y)
     {
@@ -194,7 +318,7 @@ public sealed class ScriptRunner
             "right" => new Vector2(120, 0),
             _ => throw new ScriptError($"swipe needs up, down, left or right, not '{direction}'"),
         };
-        _host.Drag(centre, centre + delta, 4);
+        Drag(centre, centre + delta, 4);
     }
 
     private static Key ParseKey(string name) => name switch
@@ -214,7 +338,7 @@ public sealed class ScriptRunner
     private void Click(string name)
     {
         if (!World.Ui.TryGetWidgetCenter(name, out var centre)) throw new ScriptError($"no visible widget named '{name}'");
-        _host.Tap(centre);
+        Tap(centre);
     }
 
     // ---- call / get / set ---------------------------------------------------------------------------------
@@ -233,30 +357,41 @@ public sealed class ScriptRunner
         return targets;
     }
 
-    private void Call(string target, string[] args)
+    /// <summary>Public operations a script may call: those of the object's components and their types' own.</summary>
+    private const BindingFlags Operations = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.FlattenHierarchy;
+
+    private void Call(string target, Word[] args)
     {
         var (obj, path) = SplitTarget(target);
         if (path.Length != 1) throw new ScriptError("call names OBJECT.Method");
         string method = path[0];
+        bool generic = false;
         foreach (var candidate in Targets(obj))
         {
-            foreach (var m in candidate.GetType().GetMethods(BindingFlags.Instance | BindingFlags.Public))
+            foreach (var m in candidate.GetType().GetMethods(Operations))
             {
                 if (m.Name != method) continue;
+                // A generic operation needs a type that a script cannot name.
+                if (m.ContainsGenericParameters)
+                {
+                    generic = true;
+                    continue;
+                }
                 var ps = m.GetParameters();
                 if (ps.Length != args.Length) continue;
                 bool fits = true;
-                for (int i = 0; i < ps.Length && fits; i++) fits = ScriptValues.CanParse(args[i], ps[i].ParameterType);
+                for (int i = 0; i < ps.Length && fits; i++) fits = ScriptValues.CanParse(args[i].Text, ps[i].ParameterType, args[i].Quoted);
                 if (!fits) continue;
                 var values = new object?[ps.Length];
-                for (int i = 0; i < ps.Length; i++) values[i] = ScriptValues.Parse(args[i], ps[i].ParameterType);
-                var result = m.Invoke(candidate, values);
+                for (int i = 0; i < ps.Length; i++) values[i] = ScriptValues.Parse(args[i].Text, ps[i].ParameterType, args[i].Quoted);
+                var result = m.Invoke(m.IsStatic ? null : candidate, values);
                 if (m.ReturnType != typeof(void))
                     WriteLine(w => { w.WriteString("call", target); w.WritePropertyName("value"); ScriptValues.Write(w, result); });
                 return;
             }
         }
-        throw new ScriptError($"'{obj}' has no public operation {method} taking {args.Length} argument{(args.Length == 1 ? "" : "s")} of those kinds");
+        throw new ScriptError($"'{obj}' has no public operation {method} taking {args.Length} argument{(args.Length == 1 ? "" : "s")} of those kinds"
+            + (generic ? $" ({method} is generic, and a script cannot call a generic operation)" : ""));
     }
 
     private (object Owner, MemberInfo Member) ResolveMember(string target)
@@ -286,11 +421,11 @@ public sealed class ScriptRunner
         WriteLine(w => { w.WriteString("get", target); w.WritePropertyName("value"); ScriptValues.Write(w, value); });
     }
 
-    private void Set(string target, string text)
+    private void Set(string target, Word value)
     {
         var (owner, member) = ResolveMember(target);
         if (owner.GetType().IsValueType) throw new ScriptError($"{target} is inside a value and cannot be set in place");
-        ScriptValues.SetValue(member, owner, ScriptValues.Parse(text, ScriptValues.MemberType(member)));
+        ScriptValues.SetValue(member, owner, ScriptValues.Parse(value.Text, ScriptValues.MemberType(member), value.Quoted));
     }
 
     // ---- output -------------------------------------------------------------------------------------------

@@ -11,11 +11,12 @@ internal static class ScriptValues
 {
     private const BindingFlags MemberFlags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
 
-    public static object? Parse(string text, Type type)
+    /// <param name="quoted">The argument was written in quotes: as a text it is exactly that text, even "null".</param>
+    public static object? Parse(string text, Type type, bool quoted = false)
     {
         var t = Nullable.GetUnderlyingType(type) ?? type;
         var inv = CultureInfo.InvariantCulture;
-        if (t == typeof(string)) return text == "null" ? null : text;
+        if (t == typeof(string)) return text == "null" && !quoted ? null : text;
         if (t == typeof(int) && int.TryParse(text, NumberStyles.Integer, inv, out var i)) return i;
         if (t == typeof(long) && long.TryParse(text, NumberStyles.Integer, inv, out var l)) return l;
         if (t == typeof(float) && float.TryParse(text, NumberStyles.Float, inv, out var f) && float.IsFinite(f)) return f;
@@ -26,9 +27,9 @@ internal static class ScriptValues
         throw new ScriptError($"cannot read '{text}' as {t.Name}");
     }
 
-    public static bool CanParse(string text, Type type)
+    public static bool CanParse(string text, Type type, bool quoted = false)
     {
-        try { Parse(text, type); return true; }
+        try { Parse(text, type, quoted); return true; }
         catch (ScriptError) { return false; }
     }
 

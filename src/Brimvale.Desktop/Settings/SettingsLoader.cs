@@ -17,15 +17,24 @@ public sealed record OptionSetting(string Option, string Key, string Value);
 /// Reads the settings layer by layer, each later one winning: brimvale.json beside the program (optional; a bad one
 /// is reported and left out), BRIMVALE_* environment variables, the --settings file (required once given), then the
 /// command-line options. A layer that cannot be read or holds a value of the wrong type is reported in one line that
-/// names the file or variable and the setting, never a value, since a value may be a key.
+/// names the file or variable and the setting, never a value, since a value may be a key. The data folder is the one
+/// setting that is refused outright when it is given but names no folder (empty, a number, an object): the game would
+/// otherwise save somewhere the player never chose.
 /// </summary>
 public static class SettingsLoader
 {
     public const string BesideFileName = "brimvale.json";
     public const string VariablePrefix = "BRIMVALE_";
 
-    /// <summary>Reads every layer. Returns null when the settings cannot be used, after logging why.</summary>
-    public static GameSettings? Load(ProgramEnvironment environment, string? settingsFile, IEnumerable<OptionSetting> options, Action<string> log)
+    /// <summary>The setting of the folder that holds the save file.</summary>
+    public const string DataDirKey = "dataDir";
+
+    /// <summary>
+    /// Reads every layer. Returns null when the settings cannot be used, after logging why; for a data folder that
+    /// names no folder, <paramref name="usage"/> follows that line, as after a bad command line.
+    /// </summary>
+    public static GameSettings? Load(ProgramEnvironment environment, string? settingsFile, IEnumerable<OptionSetting> options, Action<string> log,
+        Action? usage = null)
     {
         var layers = new List<Layer>();
         var beside = Path.Combine(environment.ProgramFolder, BesideFileName);
@@ -45,6 +54,7 @@ public static class SettingsLoader
         catch (SettingsProblem p)
         {
             log($"brimvale: {p.Message}");
+            if (p.ShowUsage) usage?.Invoke();
             return null;
         }
     }
@@ -61,21 +71,20 @@ public static class SettingsLoader
     /// <summary>One source of settings as flat configuration keys, and how to name a key's origin in a message.</summary>
     private sealed record Layer(Dictionary<string, string?> Values, Func<string, string> Origin);
 
-    private sealed class SettingsProblem(string message) : Exception(message);
+    private sealed class SettingsProblem(string message, bool showUsage = false) : Exception(message)
+    {
+        public bool ShowUsage { get; } = showUsage;
+    }
 
     private static Dictionary<string, string?> NewValues() => new(StringComparer.OrdinalIgnoreCase);
 
     private static Layer FromFile(string path)
     {
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        try { bytes = InputFile.Read(path, InputFile.SettingsLimit); }
+        catch (InputFileException e)
         {
-            throw new SettingsProblem($"settings file '{path}' not found");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SettingsProblem($"settings file '{path}' could not be read");
+            throw new SettingsProblem($"settings file '{path}' {InputFile.Describe(e.Problem, InputFile.SettingsLimit)}");
         }
 
         // The configuration library's own messages may quote the offending line, secrets and all, so they are
@@ -97,8 +106,21 @@ public static class SettingsLoader
         var values = NewValues();
         foreach (var (key, value) in root.AsEnumerable())
             if (value is not null) values[key] = value;
-        return new Layer(values, key => $"settings file '{path}': '{key}'");
+        var layer = new Layer(values, key => $"settings file '{path}': '{key}'");
+
+        // The flattened values no longer tell a number or an object from a text, so the data folder's kind is read
+        // from the JSON itself, decoded as the configuration library decoded it (which has already accepted it).
+        using var reader = new StreamReader(new MemoryStream(bytes), detectEncodingFromByteOrderMarks: true);
+        using var document = JsonDocument.Parse(reader.ReadToEnd(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        foreach (var property in document.RootElement.EnumerateObject())
+        {
+            if (string.Equals(property.Name, DataDirKey, StringComparison.OrdinalIgnoreCase) && property.Value.ValueKind is not (JsonValueKind.String or JsonValueKind.Null))
+                throw NoFolder(layer);
+        }
+        return layer;
     }
+
+    private static SettingsProblem NoFolder(Layer layer) => new($"{layer.Origin(DataDirKey)} must name a folder", showUsage: true);
 
     private static T? Within<T>(Exception? e) where T : Exception
     {
@@ -147,6 +169,7 @@ public static class SettingsLoader
             foreach (var nested in layer.Values.Keys.Where(k => k.StartsWith(key + ConfigurationPath.KeyDelimiter, StringComparison.OrdinalIgnoreCase)).ToList())
                 layer.Values.Remove(nested);
         }
+        if (layer.Values.TryGetValue(DataDirKey, out var dataDir) && string.IsNullOrWhiteSpace(dataDir)) throw NoFolder(layer);
         var config = new ConfigurationBuilder().AddInMemoryCollection(layer.Values).Build();
         foreach (var (key, property) in GameSettings.Keys())
         {
@@ -173,7 +196,6 @@ public static class SettingsLoader
             // Every layer was checked on its own, so this is a shape the checks do not know; its message may hold a value.
             throw new SettingsProblem("the settings could not be read");
         }
-        if (string.IsNullOrWhiteSpace(settings.DataDir)) settings.DataDir = GameSettings.DefaultDataDir(environment.Variables);
         return settings;
     }
 }

@@ -34,11 +34,14 @@ public sealed class DesktopWindow : IDisposable
 
     /// <summary>
     /// Opens the window if it is not open yet. The constructor does this itself; call it first only when
-    /// something needs the window before the world exists.
+    /// something needs the window before the world exists. Throws <see cref="WindowUnavailableException"/> when no
+    /// display answers.
     /// </summary>
     public static void OpenWindow(DesktopWindowOptions options)
     {
         if (Raylib.IsWindowReady()) return;
+        // The window library would crash the process rather than fail: make sure first that a display answers.
+        if (DisplayProbe.WhyNoWindow() is { } reason) throw new WindowUnavailableException(reason);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);

@@ -31,7 +31,7 @@ public class DesktopReachabilityTests
     public void The_program_builds_its_platform_with_reachability_from_the_settings(string? online, bool reachable)
     {
         var settings = new GameSettings { Online = online };
-        var platform = GameProgram.PlatformFor(settings, new HeadlessAudioDevice(), _ => { });
+        var platform = GameProgram.PlatformFor(settings, new HeadlessAudioDevice(), headless: false, _ => { });
         Assert.Equal(reachable, platform.Reachability.IsReachable);
     }
 }

@@ -47,13 +47,19 @@ public class ScriptRunnerTests
 
         public sealed class Inner { public int Depth = 7; }
 
+        public string? Typed;
+
         public void Add(int a, float b, bool c, string d) => LastArgs = $"{a}|{b}|{c}|{d}";
         public int Twice(int x) => x * 2;
         public float Hidden => f_Hidden;
+        public static string? Echo(string? text) => text;
+        public void Fail() => throw new InvalidOperationException("the operation failed");
+        public int Broken => throw new InvalidOperationException("the property failed");
 
         protected override void Update()
         {
             if (Input.PointerUp) Taps++;
+            if (Input.TypedText.Length > 0) Typed = Input.TypedText;
         }
     }
 
@@ -133,6 +139,22 @@ public class ScriptRunnerTests
         new object[] { "bad swipe", "swipe sideways" },
         new object[] { "screenshot without a window", "screenshot x.png" },
         new object[] { "member path without a dot", "get Holder" },
+        new object[] { "a generic operation", "call GameManager.GetComponent" },
+        new object[] { "an operation that throws", "call Holder.Fail" },
+        new object[] { "a property that throws", "get Holder.Broken" },
+        new object[] { "a quote that is never closed", "call Holder.Echo \"abc" },
+        new object[] { "a closing quote inside a word", "call Holder.Echo \"ab\"c" },
+        new object[] { "quoted words run together", "set Holder.s_Name \"a\" \"b\"" },
+        new object[] { "a quoted command", "\"dump\"" },
+        new object[] { "a wait past 24 hours", "wait 86401" },
+        new object[] { "a wait of 1e30 seconds", "wait 1e30" },
+        new object[] { "a negative wait", "wait -1" },
+        new object[] { "a wait of NaN", "wait NaN" },
+        new object[] { "an endless wait", "wait Infinity" },
+        new object[] { "frames past 24 hours", "frames 5184001" },
+        new object[] { "1e30 frames", "frames 1e30" },
+        new object[] { "negative frames", "frames -1" },
+        new object[] { "a drag of 1e30 seconds", "drag 0.2 0.2 0.8 0.8 1e30" },
     };
 
     [Theory]
@@ -146,6 +168,73 @@ public class ScriptRunnerTests
         Assert.Equal(2, lines.Count);
         Assert.Equal(4, lines[1].GetProperty("line").GetInt32());
         Assert.False(string.IsNullOrEmpty(lines[1].GetProperty("error").GetString()));
+    }
+
+    [Theory]
+    [InlineData("a static game operation, its layout quoted for its #", "call UI_Manager_Script.FloatToTime 75.5 \"#00.000\"", "\"15:500\"")]
+    [InlineData("a static operation of a component", "call Holder.Echo hello", "\"hello\"")]
+    [InlineData("spaces inside quotes", "call Holder.Echo \"two  words\"", "\"two  words\"")]
+    [InlineData("escaped quote and backslash", "call Holder.Echo \"say \\\"hi\\\" \\\\o/\"", "\"say \\\"hi\\\" \\\\o/\"")]
+    [InlineData("a # inside quotes, a comment after them", "call Holder.Echo \"a # b\" # not an argument", "\"a # b\"")]
+    [InlineData("a quoted null is the text null", "call Holder.Echo \"null\"", "\"null\"")]
+    [InlineData("a bare null is no text", "call Holder.Echo null", "null")]
+    [InlineData("an empty quoted text", "call Holder.Echo \"\"", "\"\"")]
+    [InlineData("another backslash stays as it is", "call Holder.Echo \"C:\\saves\"", "\"C:\\\\saves\"")]
+    [InlineData("a quote inside a bare word is a quote", "call Holder.Echo it\"s", "\"it\\\"s\"")]
+    [InlineData("a quoted number for a number", "call Holder.Twice \"21\"", "42")]
+    public void Call_reaches_static_operations_and_takes_quoted_arguments(string name, string line, string expected)
+    {
+        var f = new Fixture();
+        Assert.True(f.Run(line) == 0, name);
+        Assert.Equal(expected, Assert.Single(f.Lines()).GetProperty("value").GetRawText());
+    }
+
+    [Theory]
+    [InlineData("set takes a quoted value with a #", "set Holder.s_Name \"x # y\"", "x # y")]
+    [InlineData("set takes plain words as they stand", "set Holder.s_Name two  words # and a comment", "two  words")]
+    [InlineData("set takes a quoted null as the text", "set Holder.s_Name \"null\"", "null")]
+    [InlineData("set takes a bare null as none", "set Holder.s_Name null", null)]
+    public void Set_takes_one_quoted_value_or_the_rest_of_the_line(string name, string line, string? expected)
+    {
+        var f = new Fixture();
+        Assert.True(f.Run(line) == 0, name);
+        Assert.Equal(expected, f.Holder.s_Name);
+    }
+
+    [Theory]
+    [InlineData("the rest of the line", "text Zoë Ash", "Zoë Ash")]
+    [InlineData("quotes are typed as they are", "text say \"hi\"", "say \"hi\"")]
+    [InlineData("a # still starts a comment", "text Zoë # her name", "Zoë")]
+    [InlineData("an unclosed quote is typed too", "text it\"s", "it\"s")]
+    public void Text_types_the_rest_of_the_line_without_reading_quotes(string name, string line, string expected)
+    {
+        var f = new Fixture();
+        Assert.True(f.Run(line) == 0, name);
+        Assert.Equal(expected, f.Holder.Typed);
+    }
+
+    /// <summary>Asks the game to quit on its first frame, as the back key or the quit popup does.</summary>
+    public sealed class Quitter : Behaviour
+    {
+        protected override void Update() => World.RequestQuit();
+    }
+
+    [Theory]
+    [InlineData("wait 1")]
+    [InlineData("frames 10")]
+    [InlineData("tap 0.5 0.5")]
+    [InlineData("drag 0.2 0.8 0.8 0.8 1")]
+    [InlineData("swipe left")]
+    [InlineData("key enter")]
+    [InlineData("text abc")]
+    public void The_games_own_quit_ends_the_run_right_there_with_status_0(string line)
+    {
+        var f = new Fixture();
+        f.Host.World.CreateObject("quitter").AddComponent<Quitter>();
+        Assert.Equal(0, f.Run(line, "dump", "jump"));
+        Assert.True(f.Host.World.QuitRequested);
+        Assert.Equal(1, f.Host.World.Time.FrameCount);
+        Assert.Empty(f.Output.ToString());
     }
 
     [Fact]

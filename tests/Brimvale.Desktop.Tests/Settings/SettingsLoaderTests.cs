@@ -117,18 +117,56 @@ public class SettingsLoaderTests
     }
 
     [Fact]
-    public void Unset_settings_keep_their_defaults_an_empty_data_folder_means_the_default_and_an_empty_follow_us_page_stays_empty()
+    public void Unset_settings_keep_their_defaults_a_null_data_folder_keeps_the_earlier_one_and_an_empty_follow_us_page_stays_empty()
     {
         using var folder = new SettingsFolder();
         var untouched = folder.Load()!;
+        Assert.Equal("/xdg/brimvale", untouched.DataDir);
         Assert.Equal(GameSettings.DefaultFollowUsUrl, untouched.FollowUsUrl);
         Assert.False(untouched.DebugMode);
         Assert.Null(untouched.ServiceKey);
 
-        var file = folder.WriteFile("s.json", """{ "dataDir": "", "followUsUrl": "" }""");
+        var file = folder.WriteFile("s.json", """{ "dataDir": null, "followUsUrl": "" }""");
+        Assert.Equal("/xdg/brimvale", folder.Load(file)!.DataDir);
+        folder.Variables["BRIMVALE_DATA_DIR"] = "/env";
         var emptied = folder.Load(file)!;
-        Assert.Equal("/xdg/brimvale", emptied.DataDir);
+        Assert.Equal("/env", emptied.DataDir);
         Assert.Equal("", emptied.FollowUsUrl);
+        Assert.Empty(folder.Log);
+    }
+
+    /// <summary>Data folders given but naming no folder, by the layer that gives them and how it is named.</summary>
+    public static readonly TheoryData<string, string, string, string> NoFolders = new()
+    {
+        { "an empty variable", "environment", "", "environment variable BRIMVALE_DATA_DIR ('dataDir')" },
+        { "a blank variable", "environment", "   ", "environment variable BRIMVALE_DATA_DIR ('dataDir')" },
+        { "an empty text", "file", "\"\"", "settings file '{file}': 'dataDir'" },
+        { "a blank text", "file", "\" \\t \"", "settings file '{file}': 'dataDir'" },
+        { "a number", "file", "5", "settings file '{file}': 'dataDir'" },
+        { "true", "file", "true", "settings file '{file}': 'dataDir'" },
+        { "an empty object", "file", "{}", "settings file '{file}': 'dataDir'" },
+        { "an object", "file", """{ "path": "/saves" }""", "settings file '{file}': 'dataDir'" },
+        { "an empty array", "file", "[]", "settings file '{file}': 'dataDir'" },
+        { "an array", "file", """[ "/saves" ]""", "settings file '{file}': 'dataDir'" },
+        { "an empty option", "option", "", "option --data-dir" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoFolders))]
+    public void A_data_folder_that_is_given_but_names_no_folder_stops_the_settings_with_the_usage(string name, string layer, string value, string origin)
+    {
+        using var folder = new SettingsFolder();
+        folder.Beside("""{ "dataDir": "/beside" }""");
+        if (layer == "environment") folder.Variables["BRIMVALE_DATA_DIR"] = value;
+        var file = layer == "file" ? folder.WriteFile("s.json", $$"""{ "gameId": "g", "DataDir": {{value}} }""") : null;
+        int usages = 0;
+
+        var settings = SettingsLoader.Load(folder.Environment, file, layer == "option" ? [new OptionSetting("--data-dir", "dataDir", value)] : [], folder.Log.Add,
+            () => usages++);
+
+        Assert.True(settings is null, name);
+        Assert.Equal($"brimvale: {origin.Replace("{file}", file)} must name a folder", Assert.Single(folder.Log));
+        Assert.Equal(1, usages);
     }
 
     [Theory]
@@ -156,6 +194,9 @@ public class SettingsLoaderTests
         { "debugMode that is neither", """{ "gameId": "from-bad-file", "debugMode": "maybe" }""", ": 'debugMode' must be true or false" },
         { "debugMode as a number", """{ "gameId": "from-bad-file", "debugMode": 1 }""", ": 'debugMode' must be true or false" },
         { "debugMode as an empty text", """{ "gameId": "from-bad-file", "debugMode": "" }""", ": 'debugMode' must be true or false" },
+        { "dataDir as an empty text", """{ "gameId": "from-bad-file", "dataDir": "" }""", ": 'dataDir' must name a folder" },
+        { "dataDir as a number", """{ "gameId": "from-bad-file", "dataDir": 5 }""", ": 'dataDir' must name a folder" },
+        { "dataDir as an object", """{ "gameId": "from-bad-file", "dataDir": { "path": "/x" } }""", ": 'dataDir' must name a folder" },
     };
 
     [Theory]
@@ -194,16 +235,34 @@ public class SettingsLoaderTests
     }
 
     [Theory]
-    [InlineData("a file that does not exist", false, "not found")]
-    [InlineData("a folder instead of a file", true, "could not be read")]
-    public void A_settings_file_that_cannot_be_read_stops_the_settings(string name, bool isFolder, string expected)
+    [InlineData("a file that does not exist", null, "not found")]
+    [InlineData("a folder instead of a file", "a folder", "is not a regular file")]
+    [InlineData("a named pipe, never opened", "a named pipe", "is not a regular file")]
+    [InlineData("an endless device", "an endless device", "is not a regular file")]
+    [InlineData("a file over 1 MiB", "a file one byte over the limit", "is larger than 1 MiB")]
+    public void A_settings_file_that_cannot_be_read_stops_the_settings(string name, string? kind, string expected)
     {
+        Assert.SkipWhen(kind is not null && !OperatingSystem.IsLinux(), "named pipes and /dev/zero as made here are Linux's");
         using var folder = new SettingsFolder();
-        var path = Path.Combine(folder.Root, "absent.json");
-        if (isFolder) Directory.CreateDirectory(path);
+        using var odd = new Oddities();
+        var path = kind is null ? Path.Combine(folder.Root, "absent.json") : odd.Make(kind, InputFile.SettingsLimit);
 
         Assert.True(folder.Load(path) is null, name);
         Assert.Equal($"brimvale: settings file '{path}' {expected}", Assert.Single(folder.Log));
+    }
+
+    [Fact]
+    public void A_named_pipe_beside_the_program_is_reported_and_left_out_without_being_opened()
+    {
+        Assert.SkipUnless(OperatingSystem.IsLinux(), "named pipes as made here are Linux's");
+        using var folder = new SettingsFolder();
+        using var odd = new Oddities();
+        File.Move(odd.Make("a named pipe", 0), Path.Combine(folder.ProgramFolder, SettingsLoader.BesideFileName));
+
+        var settings = folder.Load(dataDirOption: "/option");
+
+        Assert.Equal("/option", settings?.DataDir);
+        Assert.EndsWith("is not a regular file; going on without it", Assert.Single(folder.Log));
     }
 
     [Fact]

@@ -64,6 +64,34 @@ public class SettingsProgramTests
     }
 
     [Theory]
+    [InlineData("an empty BRIMVALE_DATA_DIR", "", null, null, "brimvale: environment variable BRIMVALE_DATA_DIR ('dataDir') must name a folder")]
+    [InlineData("a number as dataDir in --settings", null, """{ "dataDir": 42 }""", null, "brimvale: settings file '{file}': 'dataDir' must name a folder")]
+    [InlineData("an object as dataDir in --settings", null, """{ "dataDir": { "path": "/saves" } }""", null, "brimvale: settings file '{file}': 'dataDir' must name a folder")]
+    [InlineData("an empty --data-dir", null, null, "", "brimvale: --data-dir needs a folder")]
+    public void A_data_folder_given_but_naming_no_folder_stops_the_program_with_its_reason_and_the_usage(string name, string? variable, string? settings, string? option, string reason)
+    {
+        using var folder = new SettingsFolder();
+        if (variable is not null) folder.Variables["BRIMVALE_DATA_DIR"] = variable;
+        var file = settings is null ? null : folder.WriteFile("s.json", settings);
+        var script = folder.WriteFile("script.txt", "dump\n");
+        var args = new List<string> { "--headless", "--script", script };
+        if (file is not null) args.AddRange(["--settings", file]);
+        if (option is not null) args.AddRange(["--data-dir", option]);
+        var output = new StringWriter();
+        var log = new StringWriter();
+
+        int status = GameProgram.Run(args.ToArray(), output, log, folder.Environment);
+
+        Assert.True(status == 2, name);
+        Assert.Equal("", output.ToString());
+        var lines = log.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(reason.Replace("{file}", file), lines[0]);
+        Assert.DoesNotContain(lines.Skip(1), l => l.StartsWith("brimvale:", StringComparison.Ordinal));
+        Assert.Contains("Usage:", log.ToString());
+        Assert.Contains("--data-dir <DIR>", log.ToString());
+    }
+
+    [Theory]
     [InlineData("a missing --settings file", Missing, "not found")]
     [InlineData("broken JSON in --settings", "{ \"apiHost\": ", "is not valid JSON")]
     [InlineData("a wrong type in --settings", """{ "debugMode": "maybe" }""", "'debugMode' must be true or false")]
