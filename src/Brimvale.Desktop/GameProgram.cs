@@ -3,6 +3,7 @@ using Brimvale.Desktop.Scripting;
 using Brimvale.Desktop.Settings;
 using Brimvale.Engine;
 using Brimvale.Game;
+using Brimvale.Game.Progress;
 using Synth = Brimvale.Art.Sound;
 
 namespace Brimvale.Desktop;
@@ -35,6 +36,10 @@ public static class GameProgram
         void Log(string line) => log.WriteLine(line);
         if (SettingsLoader.Load(environment, cl.SettingsPath, cl.Settings(), Log, () => CommandLine.WriteUsage(log)) is not { } settings) return 2;
         if (settings.DebugMode) Log($"brimvale: settings: {settings}");
+        // One data folder, one game: a second copy would fail the first one's saves.
+        using var folderLock = DataFolderLock.TryAcquire(settings.DataDir, out bool inUse, out string? lockError);
+        if (inUse) { Log($"brimvale: the data folder '{settings.DataDir}' is in use by another copy of the game"); return 2; }
+        if (lockError is not null) Log($"brimvale: the data folder could not be locked: {lockError}");
 
         ulong seed = cl.Seed ?? (script is not null ? 1UL : (ulong)DateTime.UtcNow.Ticks);
 

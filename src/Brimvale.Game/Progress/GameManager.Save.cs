@@ -10,8 +10,19 @@ public partial class GameManager
     public string SavePath => SaveFileStore.GetSavePath(World.Platform.DataFolder);
 
     /// <summary>
+    /// Why nothing is saved in this run: the save file there could not be read (or was damaged and could not be kept
+    /// aside) and may still be the player's only copy. Null while saving is fine.
+    /// </summary>
+    private string? _saveRefusal;
+
+    /// <summary>The refusal is said once a run, not at every save.</summary>
+    private bool _refusalReported;
+
+    /// <summary>
     /// Loads the save record, or makes a new player's, and copies it into the progress fields. A file that cannot
-    /// be read is kept aside (never deleted) and the game starts as a new player.
+    /// be read is kept aside (never deleted) and the game starts as a new player. A file that cannot be opened, or
+    /// a damaged one that cannot be kept aside, is left alone: the game starts as a new player in memory and does
+    /// not write over it in this run.
     /// </summary>
     public void Load()
     {
@@ -26,10 +37,16 @@ public partial class GameManager
             n_UnLockedFloorNum = SaveData.SaveData_Unlocked_Floor;
             n_PlayerCharacter = SaveData.SaveData_Player_Character;
         }
+        else if (!result.MaySave)
+        {
+            NewPlayer();
+            _saveRefusal = result.Message ?? "the save file could not be read";
+            World.LogError($"the save file could not be read ({_saveRefusal}); a new game starts and nothing is saved over the file in this run");
+        }
         else
         {
             if (result.Status == SaveLoadStatus.Damaged)
-                World.LogError($"the save file could not be read ({result.Message}); it was kept as {result.DamagedCopyPath ?? "(not moved)"} and a new game starts");
+                World.LogError($"the save file could not be read ({result.Message}); it was kept as {result.DamagedCopyPath} and a new game starts");
             NewPlayer();
             Save();
         }
@@ -50,6 +67,7 @@ public partial class GameManager
     /// <summary>Writes the whole record. Callers copy what changed into the record first.</summary>
     public bool Save()
     {
+        if (SavingRefused()) return false;
         if (Store.Save(SaveData, World.Platform.DataFolder, out var error)) return true;
         World.LogError($"the game could not be saved: {error}");
         return false;
@@ -58,8 +76,18 @@ public partial class GameManager
     /// <summary>Deletes the save file; the record in memory stays and the next save writes it again.</summary>
     public void Clear()
     {
+        if (SavingRefused()) return;
         if (!Store.Delete(World.Platform.DataFolder, out var error)) World.LogError($"the save file could not be deleted: {error}");
     }
 
     public void GameDataClear() => Clear();
+
+    /// <summary>True when this run leaves the save file alone; the first refusal says so.</summary>
+    private bool SavingRefused()
+    {
+        if (_saveRefusal is null) return false;
+        if (!_refusalReported) World.LogError("the game is not saved in this run: the save file it could not read at the start is left as it is");
+        _refusalReported = true;
+        return true;
+    }
 }

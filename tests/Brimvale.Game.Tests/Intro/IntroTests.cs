@@ -1,6 +1,7 @@
 using Brimvale.Engine;
 using Brimvale.Game.Presentation;
 using Brimvale.Game.Presentation.Intro;
+using Brimvale.Game.Tests.Save;
 
 namespace Brimvale.Game.Tests.Intro;
 
@@ -38,19 +39,32 @@ public class IntroTests
         Assert.Empty(w.Log);
     }
 
-    [Fact]
-    public void A_damaged_save_file_gives_music_and_is_left_for_the_progress_object_to_deal_with()
+    [Theory]
+    [InlineData("damaged bytes")]
+    [InlineData("a named pipe")]
+    [InlineData("a link to the endless device")]
+    public void A_save_file_the_intro_cannot_read_gives_music_and_is_left_for_the_progress_object_to_deal_with(string what)
     {
         var w = new IntroWorld();
         Directory.CreateDirectory(w.DataFolder);
         var path = Brimvale.Game.Progress.SaveFileStore.GetSavePath(w.DataFolder);
-        File.WriteAllBytes(path, new byte[] { 1, 2, 3, 4, 5 });
+        if (what == "a named pipe") SpecialFiles.MakePipe(path);
+        else if (what == "a link to the endless device") SpecialFiles.LinkToZero(path);
+        else File.WriteAllBytes(path, new byte[] { 1, 2, 3, 4, 5 });
 
-        w.RunToIntro();
-        w.Host.Step();
+        // Reading a pipe would wait for a writer for ever, and the endless device never ends.
+        SpecialFiles.Guarded(() =>
+        {
+            w.RunToIntro();
+            w.Host.Step();
+            return 0;
+        }, "the intro");
 
         Assert.Single(w.PlaysOf("music.intro"));
-        Assert.Equal(new byte[] { 1, 2, 3, 4, 5 }, File.ReadAllBytes(path));
+        if (what == "damaged bytes") Assert.Equal(new byte[] { 1, 2, 3, 4, 5 }, File.ReadAllBytes(path));
+        else Assert.Equal(what == "a named pipe" ? null : "/dev/zero", new FileInfo(path).LinkTarget);
+        if (what == "a named pipe") Assert.True(SpecialFiles.IsPipe(path));
+        Directory.Delete(w.DataFolder, recursive: true);
     }
 
     public enum SkipBy { Button, BackKey }

@@ -178,24 +178,7 @@ public sealed class SaveFileStoreTests : IDisposable
         G.SaveLoadResult result = _store.Load(_dir);
         Assert.Equal(G.SaveLoadStatus.Loaded, result.Status);
         Assert.Equal(Reference.Describe(old), Reference.Describe(result.Record!));
-        Assert.False(File.Exists(SavePath + G.SaveFileStore.TempSuffix));
-    }
-
-    [Fact]
-    public void Leftover_temporary_file_from_a_crash_is_ignored_and_then_replaced()
-    {
-        G.SaveManager old = SaveRecords.Full();
-        Assert.True(_store.Save(old, _dir, out _));
-        File.WriteAllBytes(SavePath + G.SaveFileStore.TempSuffix, [0xDE, 0xAD, 0xBE, 0xEF]);
-
-        G.SaveLoadResult result = _store.Load(_dir);
-        Assert.Equal(G.SaveLoadStatus.Loaded, result.Status);
-        Assert.Equal(Reference.Describe(old), Reference.Describe(result.Record!));
-
-        G.SaveManager next = SaveRecords.NewPlayerWithCharacters();
-        Assert.True(_store.Save(next, _dir, out string? error), error);
-        Assert.Equal(Reference.Describe(next), Reference.Describe(_store.Load(_dir).Record!));
-        Assert.Equal(new[] { SavePath }, Directory.GetFiles(_dir));
+        Assert.Empty(Directory.GetFiles(_dir, "*" + G.SaveFileStore.TempSuffix));
     }
 
     [Theory]

@@ -156,20 +156,11 @@ public class IntroManager : Behaviour
     /// <summary>The saved music switch; a missing or unreadable file means a new player, whose music is on.</summary>
     public static bool SavedMusicSwitch(string dataFolder, World? log = null)
     {
-        try
-        {
-            string path = SaveFileStore.GetSavePath(dataFolder);
-            if (!File.Exists(path)) return true;
-            var info = new FileInfo(path);
-            if (info.Length > 1 << 20) return true;
-            using var stream = File.OpenRead(path);
-            if (SaveFileReader.TryRead(stream, out var record, out _)) return record.SaveData_BGM_ON;
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log?.LogError($"the intro could not read the music switch: {e.Message}");
-            return true;
-        }
+        // The store's own read: only a plain file, never more than a save's worth, and nothing is moved.
+        var result = new SaveFileStore().Read(dataFolder);
+        if (result.Status == SaveLoadStatus.Loaded) return result.Record!.SaveData_BGM_ON;
+        if (result.Status != SaveLoadStatus.Damaged && result.Message is not null)
+            log?.LogError($"the intro could not read the music switch: {result.Message}");
+        return true;
     }
 }
