@@ -10,8 +10,8 @@ namespace Brimvale.Engine;
 internal sealed class StaticGrid
 {
     /// <summary>
-    /// A volume longer than this many cells along an axis is kept aside and checked by its bounds at every query,
-    /// so one floor-sized volume does not fill every cell.
+    /// A volume longer than this many typical pieces (the median longest side) along an axis is kept aside and
+    /// checked by its bounds at every query, so one floor-sized volume does not fill every cell.
     /// </summary>
     private const int LargeSpan = 8;
 
@@ -82,15 +82,13 @@ internal sealed class StaticGrid
         _count = count;
         _query = 0;
 
-        if (!(cellSize > 0f && float.IsFinite(cellSize)))
-        {
-            Array.Sort(_scratch, 0, count);
-            cellSize = _scratch[count / 2];
-        }
+        Array.Sort(_scratch, 0, count);
         // Points and slivers (a volume of size zero still has the touching slack) must not make the cells vanish.
+        float typical = MathF.Max(_scratch[count / 2], 16f * Intersections.Slack);
+        if (!(cellSize > 0f && float.IsFinite(cellSize))) cellSize = typical;
         cellSize = MathF.Max(cellSize, 16f * Intersections.Slack);
 
-        float largeReach = LargeSpan * cellSize;
+        float largeReach = LargeSpan * typical;
         var lo = new Vector3(float.PositiveInfinity);
         var hi = new Vector3(float.NegativeInfinity);
         int gridded = 0;
