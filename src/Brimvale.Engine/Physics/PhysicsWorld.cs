@@ -338,6 +338,7 @@ public sealed partial class PhysicsWorld
 
         var a = _sweep;
         int n = _sweepCount;
+        bool statics = _grid.Count > 0;
         for (int i = 0; i < n; i++)
         {
             var ca = a[i].Collider;
@@ -356,6 +357,7 @@ public sealed partial class PhysicsWorld
             }
 
             // The statics around this mover (the grid has already compared bounds).
+            if (!statics) continue;
             int found = _grid.Gather(ca.Shape, ref _nearby);
             for (int k = 0; k < found; k++)
             {
