@@ -10,7 +10,8 @@ public enum Space
 
 /// <summary>
 /// Position, rotation and scale of an object, relative to its parent. World values are derived from the parent
-/// chain each time they are read (hierarchies here are shallow), so there is no cache to go stale.
+/// chain each time they are read (hierarchies here are shallow), so there is no cache to go stale. The one thing
+/// that keeps a copy is the physics world's static volumes: a transform they stand on tells it when it changes.
 /// </summary>
 public sealed class Transform : Component
 {
@@ -21,34 +22,58 @@ public sealed class Transform : Component
 
     public Transform? Parent { get; private set; }
 
+    /// <summary>
+    /// Set while a live static volume's world shape was computed from this transform (its own or an ancestor's).
+    /// Only then does a change cost more than the store: the physics world is told to place its statics again.
+    /// </summary>
+    internal bool WatchedByStatic;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            if (WatchedByStatic && value != _localPosition) StaticMoved();
+            _localPosition = value;
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (WatchedByStatic && q != _localRotation) StaticMoved();
+            _localRotation = q;
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            if (WatchedByStatic && value != _localScale) StaticMoved();
+            _localScale = value;
+        }
     }
 
     public Vector3 LocalEulerAngles
     {
         get => MathEx.ToEuler(_localRotation);
-        set => _localRotation = MathEx.Euler(value);
+        set
+        {
+            var q = MathEx.Euler(value);
+            if (WatchedByStatic && q != _localRotation) StaticMoved();
+            _localRotation = q;
+        }
     }
 
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -157,6 +182,8 @@ public sealed class Transform : Component
         if (ReferenceEquals(parent, Parent)) return;
         if (parent is not null && parent.IsChildOf(this))
             throw new InvalidOperationException("A transform cannot become a child of its own descendant.");
+        // A new parent chain is a new place, even when the world position stays.
+        if (WatchedByStatic) StaticMoved();
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
@@ -218,4 +245,6 @@ public sealed class Transform : Component
     }
 
     internal IReadOnlyList<Transform> Children => _children;
+
+    private void StaticMoved() => GameObject.World.Physics.OnStaticTransformChanged();
 }

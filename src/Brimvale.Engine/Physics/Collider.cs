@@ -10,10 +10,38 @@ public abstract class Collider : Component
 {
     private bool _enabled = true;
     private bool _attached;
+    private bool _static;
+    private Vector3 _center;
 
     /// <summary>Centre of the volume in the object's local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
+
     public bool IsTrigger { get; set; } = true;
+
+    /// <summary>
+    /// A volume that stays where it is while it is live: a wall, a piece of furniture. Its world shape is kept
+    /// from the frame it is placed or switched on, it is found through a grid instead of being sorted every frame,
+    /// and two static volumes are never tested against each other (so they never report touching). Moving one, or
+    /// anything it hangs from, is still picked up, at the cost of placing every static again.
+    /// </summary>
+    public bool IsStatic
+    {
+        get => _static;
+        set
+        {
+            if (_static == value) return;
+            _static = value;
+            if (_attached && !IsDestroyed) World.Physics.OnStaticChanged(this);
+        }
+    }
 
     public bool Enabled
     {
@@ -39,6 +67,12 @@ public abstract class Collider : Component
     /// <summary>True while the volume sits in the broadphase list.</summary>
     internal bool InSweep;
 
+    /// <summary>Index in the physics world's list of moving or of static volumes (whichever it belongs to).</summary>
+    internal int ListIndex = -1;
+
+    /// <summary>A static volume whose <see cref="Shape"/> was placed in the static grid at its last rebuild.</summary>
+    internal bool InGrid;
+
     /// <summary>The delivery pass whose world shape is cached in <see cref="Shape"/>.</summary>
     internal int ShapeStamp;
 
@@ -60,6 +94,12 @@ public abstract class Collider : Component
     internal override void OnLiveChanged(bool live) => World.Physics.OnColliderStateChanged(this);
 
     internal override void OnRemoved() => World.Physics.Unregister(this);
+
+    /// <summary>A measure of the volume changed: a static one has to be placed again.</summary>
+    private protected void ShapeChanged()
+    {
+        if (_static && _attached && !IsDestroyed) World.Physics.OnStaticShapeChanged();
+    }
 
     /// <summary>Largest absolute component: how a uniform measure (a radius) grows under a non-uniform scale.</summary>
     private protected static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));

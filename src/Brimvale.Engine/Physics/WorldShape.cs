@@ -10,8 +10,9 @@ internal enum ShapeKind : byte
 }
 
 /// <summary>
-/// A volume carried into world space, with its bounding box. Built fresh from the transform for each delivery and
-/// each query, so moving an object needs no notification.
+/// A volume carried into world space, with its bounding box. A moving volume's is built fresh from the transform
+/// for each delivery and each query, so moving an object needs no notification; a static volume's is kept until
+/// its transform chain or its measures report a change.
 /// </summary>
 internal struct WorldShape
 {

@@ -30,9 +30,11 @@ internal static class MapScene
         piece.AddComponent<MeshRenderer>().ModelId = model;
         if (PieceModels.IsSolid(code))
         {
-            // Walls and barriers stop bullets; their volume sits inside the cell so neighbours never touch.
+            // Walls and barriers stop bullets; their volume sits inside the cell so neighbours never touch. A piece
+            // stands still from its spawn to its despawn, so its volume is static.
             piece.Tag = GameTags.Wall;
             var box = piece.AddComponent<BoxCollider>();
+            box.IsStatic = true;
             box.Size = code == 55 ? new Vector3(1.9f, 1f, 0.9f) : new Vector3(0.9f, 1f, 0.9f);
             box.Center = code == 55 ? new Vector3(0.5f, 0.5f, 0f) : new Vector3(0f, 0.5f, 0f);
         }
@@ -63,12 +65,17 @@ internal static class MapScene
 
         var doorZone = world.CreateObject("ExitDoorZone", door.Transform);
         doorZone.Transform.LocalPosition = new Vector3(0f, 0.5f, -0.45f);
-        doorZone.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 1f, 0.3f);
+        // The zones stay put on the exit cell (the leaf turns, not they); a load that moves the door moves them too.
+        var doorBox = doorZone.AddComponent<BoxCollider>();
+        doorBox.Size = new Vector3(0.8f, 1f, 0.3f);
+        doorBox.IsStatic = true;
         doorZone.AddComponent<ExitDoorSoundEffect>();
 
         var arrival = world.CreateObject("ExitArrivalZone", door.Transform);
         arrival.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
-        arrival.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 1f, 0.5f);
+        var arrivalBox = arrival.AddComponent<BoxCollider>();
+        arrivalBox.Size = new Vector3(0.5f, 1f, 0.5f);
+        arrivalBox.IsStatic = true;
         arrival.AddComponent<ExitDoorController>();
 
         array.obj_MapTile_ExitDoor = door;

@@ -98,8 +98,10 @@ public class BroadphaseTests
         }
     }
 
-    [Fact]
-    public void A_steady_frame_of_delivery_allocates_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_steady_frame_of_delivery_allocates_nothing(bool standingOnesStatic)
     {
         var world = new HeadlessHost().World;
         var movers = new List<Transform>();
@@ -107,10 +109,10 @@ public class BroadphaseTests
         {
             var go = world.CreateObject("v" + i);
             go.Transform.Position = new Vector3(i * 0.6f, 0, (i % 7) * 0.8f);
-            if (i % 2 == 0) go.AddComponent<SphereCollider>();
-            else go.AddComponent(new BoxCollider { IsTrigger = i % 4 == 1 });
+            Collider c = i % 2 == 0 ? go.AddComponent<SphereCollider>() : go.AddComponent(new BoxCollider { IsTrigger = i % 4 == 1 });
             go.AddComponent<EnterCounter>();
             if (i % 3 == 0) movers.Add(go.Transform);
+            else c.IsStatic = standingOnesStatic;
         }
 
         // Movers swing back and forth, so contacts begin and end every frame.
@@ -119,6 +121,7 @@ public class BroadphaseTests
             float dx = (f & 1) == 0 ? 0.7f : -0.7f;
             for (int i = 0; i < movers.Count; i++) movers[i].Position += new Vector3(dx, 0, 0);
             world.Physics.DeliverContacts();
+            world.Physics.Raycast(new Ray(new Vector3(-1, 0, 0), Vector3.UnitX), out _);
         }
 
         for (int f = 0; f < 200; f++) Frame(f);

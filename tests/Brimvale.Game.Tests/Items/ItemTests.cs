@@ -101,6 +101,42 @@ public class ItemTests
         Assert.InRange(bullet.Transform.Position.X, start.X + 7f, start.X + 8f);
     }
 
+    [Fact]
+    public void After_a_reload_moves_the_wall_a_bullet_stops_at_its_new_place_and_flies_through_the_old_one()
+    {
+        var f = new HazardFixture(g =>
+        {
+            for (int r = 3; r <= 7; r++) g[r, 12] = MAP_TILE_WALL_RIGHT_NORMAL_01;
+        });
+        f.Game.Step();
+        // The next stage is laid out from the same pooled pieces, the wall four columns nearer.
+        int built = f.World.Pool.BuiltCount;
+        f.Array.AllClearMapTile();
+        for (int r = 3; r <= 7; r++)
+        {
+            f.Array.g_ObjectTileArray[r, 12] = MAP_TILE_BLANK;
+            f.Array.g_ObjectTileArray[r, 8] = MAP_TILE_WALL_RIGHT_NORMAL_01;
+        }
+        // No file for this floor: the loader builds what the tile array holds.
+        f.Array.SetMapLevelAndData(98765, 0);
+        Assert.Equal(built, f.World.Pool.BuiltCount);
+        Assert.NotNull(f.Array.array_TilArray[5, 8]);
+
+        var start = f.Cell(5, 4);
+        f.Items.SetCreateItem(ITEM_SHOTGUN_BULLET, new Vector3(start.X, 0f, start.Z), MOVE_DIRECTION_RIGHT, 0);
+        var stopped = f.ItemAt(0)!;
+        f.Game.RunSeconds(1f);
+        Assert.Equal(0, f.Items.ItemCount);
+        Assert.InRange(stopped.Transform.Position.X, start.X + 3f, start.X + 4f);
+
+        var beyond = f.Cell(5, 10);
+        f.Items.SetCreateItem(ITEM_SHOTGUN_BULLET, new Vector3(beyond.X, 0f, beyond.Z), MOVE_DIRECTION_RIGHT, 0);
+        var through = f.ItemAt(0)!;
+        f.Game.RunSeconds(0.75f);
+        Assert.Equal(1, f.Items.ItemCount);
+        Assert.True(through.Transform.Position.X > f.Cell(5, 13).X);
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(2, true)]
