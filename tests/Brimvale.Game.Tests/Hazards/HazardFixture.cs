@@ -82,7 +82,7 @@ internal sealed class HazardFixture
 
     public HazardFixture(Action<int[,]>? stage = null, ulong seed = 1, bool withAudio = true)
     {
-        var memory = new MemoryTextResources();
+        var memory = Memory = new MemoryTextResources();
         if (stage is not null)
         {
             var grid = EmptyStage();
@@ -121,6 +121,10 @@ internal sealed class HazardFixture
     }
 
     public GameHarness Game { get; }
+
+    /// <summary>The stage files served ahead of the shipped ones; a test may add a later stage of the floor.</summary>
+    public MemoryTextResources Memory { get; }
+
     public World World => Game.World;
     public FakeChain Chain { get; }
     public FakeHero Hero { get; }

@@ -111,14 +111,12 @@ public class ItemTests
         f.Game.Step();
         // The next stage is laid out from the same pooled pieces, the wall four columns nearer.
         int built = f.World.Pool.BuiltCount;
+        var next = HazardFixture.EmptyStage();
+        for (int r = 3; r <= 7; r++) next[r, 8] = MAP_TILE_WALL_RIGHT_NORMAL_01;
+        f.Memory.Texts[Brimvale.Game.Map.ArrayManager.StagePath(HazardFixture.Floor, 2)] = HazardFixture.StageJson(next);
         f.Array.AllClearMapTile();
-        for (int r = 3; r <= 7; r++)
-        {
-            f.Array.g_ObjectTileArray[r, 12] = MAP_TILE_BLANK;
-            f.Array.g_ObjectTileArray[r, 8] = MAP_TILE_WALL_RIGHT_NORMAL_01;
-        }
-        // No file for this floor: the loader builds what the tile array holds.
-        f.Array.SetMapLevelAndData(98765, 0);
+        f.Array.array_FloorStage[0] = 2;
+        f.Array.SetMapLevelAndData(HazardFixture.Floor, 0);
         Assert.Equal(built, f.World.Pool.BuiltCount);
         Assert.NotNull(f.Array.array_TilArray[5, 8]);
 
