@@ -68,7 +68,7 @@ public class SafetyTests
 
         public Task MigrateAsync(CancellationToken ct = default) => Task.CompletedTask;
         public Task<GuestAccount> SignInGuestAsync(GuestSignIn signIn, CancellationToken ct = default) => throw Fail();
-        public Task<string?> FindAccountByAccessTokenAsync(string gameId, string tokenHash, long nowUs, CancellationToken ct = default) => throw Fail();
+        public Task<AccessGrant?> FindAccountByAccessTokenAsync(string gameId, string tokenHash, long nowUs, CancellationToken ct = default) => throw Fail();
         public Task<RecordOutcome> RecordAsync(LeaderboardRecord record, CancellationToken ct = default) => throw Fail();
         public Task<RankedEntry?> ShowAsync(string tableCode, string recordId, CancellationToken ct = default) => throw Fail();
         public Task<IReadOnlyList<RankedEntry>> RangeAsync(string tableCode, int start, int end, CancellationToken ct = default) => throw Fail();

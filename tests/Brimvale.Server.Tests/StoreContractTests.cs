@@ -65,7 +65,7 @@ public abstract class StoreContractTests
     {
         await using var store = await NewStoreAsync();
         var account = await store.SignInGuestAsync(new GuestSignIn(Guid.NewGuid().ToString(), "g", "d", null, "", "hash-a", 500, "hash-r", 900, 100), Ct);
-        Assert.Equal(account.AccountId, await store.FindAccountByAccessTokenAsync("g", "hash-a", 499, Ct));
+        Assert.Equal(new AccessGrant(account.AccountId, 500), await store.FindAccountByAccessTokenAsync("g", "hash-a", 499, Ct));
         Assert.Null(await store.FindAccountByAccessTokenAsync("g", "hash-a", 500, Ct));
         Assert.Null(await store.FindAccountByAccessTokenAsync("other", "hash-a", 100, Ct));
         Assert.Null(await store.FindAccountByAccessTokenAsync("g", "hash-r", 100, Ct));

@@ -33,6 +33,8 @@ internal sealed class Endpoints(IServerStore store, IReadOnlyList<GameIdentity> 
 
     private static readonly JsonWriterOptions WriterOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
+    private const int MaxRememberedGrants = 100_000;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, AccessGrant> _grants = new(StringComparer.Ordinal);
     private readonly FrozenDictionary<string, GameIdentity> _games = games.ToFrozenDictionary(g => g.Id, StringComparer.Ordinal);
 
     public void Map(IEndpointRouteBuilder app)
@@ -274,9 +276,20 @@ internal sealed class Endpoints(IServerStore store, IReadOnlyList<GameIdentity> 
     private async Task<string> AccountAsync(HttpContext context, GameIdentity game)
     {
         string? token = RequestReading.BearerToken(context.Request);
-        string? account = token is null ? null
-            : await store.FindAccountByAccessTokenAsync(game.Id, Security.TokenHash(token), Time.NowUs(clock), context.RequestAborted);
-        return account ?? throw new ApiException(ErrorCodes.BadToken, "missing, unknown or expired access token");
+        if (token is null) throw new ApiException(ErrorCodes.BadToken, "missing, unknown or expired access token");
+        long nowUs = Time.NowUs(clock);
+        // A token, once issued, stays good until its expiry and nothing ends it sooner, so a grant read from the
+        // database may be remembered until then, even with other servers on the same database. Only grants are
+        // remembered (by the token's hash, never the token); an unknown token is looked up every time.
+        string key = game.Id + ":" + Security.TokenHash(token);
+        if (!_grants.TryGetValue(key, out var grant) || grant.ExpiresUs <= nowUs)
+        {
+            grant = await store.FindAccountByAccessTokenAsync(game.Id, key[(game.Id.Length + 1)..], nowUs, context.RequestAborted)
+                ?? throw new ApiException(ErrorCodes.BadToken, "missing, unknown or expired access token");
+            if (_grants.Count >= MaxRememberedGrants) _grants.Clear();
+            _grants[key] = grant;
+        }
+        return grant.AccountId;
     }
 
     private static string CheckTable(string code) =>

@@ -13,8 +13,8 @@ internal interface IServerStore : IAsyncDisposable
     /// <summary>Finds or creates the guest account of (game, linked id) and stores the new tokens' hashes.</summary>
     Task<GuestAccount> SignInGuestAsync(GuestSignIn signIn, CancellationToken ct = default);
 
-    /// <summary>The account of an access token of that game that has not expired, or null.</summary>
-    Task<string?> FindAccountByAccessTokenAsync(string gameId, string tokenHash, long nowUs, CancellationToken ct = default);
+    /// <summary>The account and expiry of an access token of that game that has not expired, or null.</summary>
+    Task<AccessGrant?> FindAccountByAccessTokenAsync(string gameId, string tokenHash, long nowUs, CancellationToken ct = default);
 
     /// <summary>Keeps the lower of the stored and the given score; refuses a record id another account owns.</summary>
     Task<RecordOutcome> RecordAsync(LeaderboardRecord record, CancellationToken ct = default);
@@ -45,6 +45,8 @@ internal interface IServerStore : IAsyncDisposable
 internal sealed record GuestSignIn(
     string AccountId, string GameId, string LinkedId, string? Nickname, string Country,
     string AccessTokenHash, long AccessExpiresUs, string RefreshTokenHash, long RefreshExpiresUs, long NowUs);
+
+internal sealed record AccessGrant(string AccountId, long ExpiresUs);
 
 internal sealed record GuestAccount(string AccountId, string LinkedId, string Nickname, string Country);
 

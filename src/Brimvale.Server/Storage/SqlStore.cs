@@ -12,13 +12,14 @@ internal abstract class SqlStore : IServerStore
 {
     public abstract string Engine { get; }
 
-    protected abstract ValueTask<DbConnection> OpenAsync(CancellationToken ct);
+    /// <summary>A connection for reading; several at once.</summary>
+    protected abstract ValueTask<Lease> ReaderAsync(CancellationToken ct);
+
+    /// <summary>A connection for writing; an engine with one writer at a time hands them out one by one.</summary>
+    protected virtual ValueTask<Lease> WriterAsync(CancellationToken ct) => ReaderAsync(ct);
 
     /// <summary>Taken inside the migration's transaction, before the schema version is read.</summary>
     protected abstract Task LockForMigrationAsync(DbConnection connection, DbTransaction transaction, CancellationToken ct);
-
-    /// <summary>Held around every write; an engine with one writer at a time queues its writers here.</summary>
-    protected virtual ValueTask<IDisposable?> EnterWriteAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
 
     /// <summary>Runs on the migrating connection before its transaction begins.</summary>
     protected virtual Task PrepareAsync(DbConnection connection, CancellationToken ct) => Task.CompletedTask;
@@ -27,8 +28,8 @@ internal abstract class SqlStore : IServerStore
 
     public async Task MigrateAsync(CancellationToken ct = default)
     {
-        using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
+        await using var lease = await WriterAsync(ct);
+        var connection = lease.Connection;
         await PrepareAsync(connection, ct);
         await using var transaction = await connection.BeginTransactionAsync(ct);
         await LockForMigrationAsync(connection, transaction, ct);
@@ -59,8 +60,8 @@ internal abstract class SqlStore : IServerStore
 
     public async Task<GuestAccount> SignInGuestAsync(GuestSignIn signIn, CancellationToken ct = default)
     {
-        using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
+        await using var lease = await WriterAsync(ct);
+        var connection = lease.Connection;
         await using var transaction = await connection.BeginTransactionAsync(ct);
         GuestAccount account;
         await using (var upsert = Command(connection, transaction, """
@@ -102,23 +103,25 @@ internal abstract class SqlStore : IServerStore
         return account;
     }
 
-    public async Task<string?> FindAccountByAccessTokenAsync(string gameId, string tokenHash, long nowUs, CancellationToken ct = default)
+    public async Task<AccessGrant?> FindAccountByAccessTokenAsync(string gameId, string tokenHash, long nowUs, CancellationToken ct = default)
     {
-        await using var connection = await OpenAsync(ct);
+        await using var lease = await ReaderAsync(ct);
+        var connection = lease.Connection;
         await using var command = Command(connection, null, """
-            SELECT t.account_id FROM tokens t JOIN accounts a ON a.account_id = t.account_id
+            SELECT t.account_id, t.expires_at FROM tokens t JOIN accounts a ON a.account_id = t.account_id
             WHERE t.token_hash = @hash AND t.kind = 'access' AND t.expires_at > @now AND a.game_id = @game
             """);
         Add(command, "hash", tokenHash);
         Add(command, "now", nowUs);
         Add(command, "game", gameId);
-        return await command.ExecuteScalarAsync(ct) as string;
+        await using var reader = await command.ExecuteReaderAsync(ct);
+        return await reader.ReadAsync(ct) ? new AccessGrant(reader.GetString(0), reader.GetInt64(1)) : null;
     }
 
     public async Task<RecordOutcome> RecordAsync(LeaderboardRecord record, CancellationToken ct = default)
     {
-        using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
+        await using var lease = await WriterAsync(ct);
+        var connection = lease.Connection;
         // One round trip: claim the record id if nobody has, write the entry only when this account owns it (an owner
         // never changes once set), keep the lower score atomically, and say who owns the id.
         await using var command = Command(connection, null, """
@@ -144,7 +147,8 @@ internal abstract class SqlStore : IServerStore
 
     public async Task<RankedEntry?> ShowAsync(string tableCode, string recordId, CancellationToken ct = default)
     {
-        await using var connection = await OpenAsync(ct);
+        await using var lease = await ReaderAsync(ct);
+        var connection = lease.Connection;
         await using var command = Command(connection, null, """
             SELECT e.score, e.extra_data,
                 (SELECT COUNT(*) FROM leaderboard_entries b
@@ -166,7 +170,8 @@ internal abstract class SqlStore : IServerStore
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(start, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(end, start);
-        await using var connection = await OpenAsync(ct);
+        await using var lease = await ReaderAsync(ct);
+        var connection = lease.Connection;
         await using var command = Command(connection, null, """
             SELECT record_id, score, extra_data FROM leaderboard_entries
             WHERE table_code = @table
@@ -188,8 +193,8 @@ internal abstract class SqlStore : IServerStore
 
     public async Task<bool> AddCouponAsync(NewCoupon coupon, CancellationToken ct = default)
     {
-        using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
+        await using var lease = await WriterAsync(ct);
+        var connection = lease.Connection;
         await using var command = Command(connection, null, """
             INSERT INTO coupons (code, reward_keys, uses, used, expires_at, created_at)
             VALUES (@code, @keys, @uses, 0, @expires, @now)
@@ -205,7 +210,8 @@ internal abstract class SqlStore : IServerStore
 
     public async Task<IReadOnlyList<CouponInfo>> ListCouponsAsync(CancellationToken ct = default)
     {
-        await using var connection = await OpenAsync(ct);
+        await using var lease = await ReaderAsync(ct);
+        var connection = lease.Connection;
         await using var command = Command(connection, null, "SELECT code, reward_keys, uses, used, expires_at FROM coupons ORDER BY code");
         var list = new List<CouponInfo>();
         await using var reader = await command.ExecuteReaderAsync(ct);
@@ -219,8 +225,8 @@ internal abstract class SqlStore : IServerStore
 
     public async Task<CouponOutcome> RedeemCouponAsync(string code, string player, long nowUs, CancellationToken ct = default)
     {
-        using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
+        await using var lease = await WriterAsync(ct);
+        var connection = lease.Connection;
         await using var transaction = await connection.BeginTransactionAsync(ct);
         int keys;
         await using (var find = Command(connection, transaction, "SELECT reward_keys, expires_at FROM coupons WHERE code = @code"))
@@ -254,7 +260,8 @@ internal abstract class SqlStore : IServerStore
 
     public async Task<IReadOnlyDictionary<string, string>?> GetControlAsync(string clientId, CancellationToken ct = default)
     {
-        await using var connection = await OpenAsync(ct);
+        await using var lease = await ReaderAsync(ct);
+        var connection = lease.Connection;
         await using var command = Command(connection, null, """
             SELECT s.name, s.value FROM control_clients c
             LEFT JOIN control_settings s ON s.client_id = c.client_id
@@ -273,8 +280,8 @@ internal abstract class SqlStore : IServerStore
 
     public async Task SetControlAsync(string clientId, string name, string value, long nowUs, CancellationToken ct = default)
     {
-        using var gate = await EnterWriteAsync(ct);
-        await using var connection = await OpenAsync(ct);
+        await using var lease = await WriterAsync(ct);
+        var connection = lease.Connection;
         await using var transaction = await connection.BeginTransactionAsync(ct);
         await using (var command = Command(connection, transaction, """
             INSERT INTO control_clients (client_id, created_at) VALUES (@client, @now) ON CONFLICT (client_id) DO NOTHING;
@@ -293,7 +300,8 @@ internal abstract class SqlStore : IServerStore
 
     public async Task<StoreCounts> CountRowsAsync(CancellationToken ct = default)
     {
-        await using var connection = await OpenAsync(ct);
+        await using var lease = await ReaderAsync(ct);
+        var connection = lease.Connection;
         await using var command = Command(connection, null, """
             SELECT (SELECT COUNT(*) FROM accounts), (SELECT COUNT(*) FROM tokens), (SELECT COUNT(*) FROM record_owners),
                    (SELECT COUNT(*) FROM leaderboard_entries), (SELECT COUNT(*) FROM coupons),
@@ -303,6 +311,14 @@ internal abstract class SqlStore : IServerStore
         await reader.ReadAsync(ct);
         return new StoreCounts(reader.GetInt64(0), reader.GetInt64(1), reader.GetInt64(2), reader.GetInt64(3),
             reader.GetInt64(4), reader.GetInt64(5), reader.GetInt64(6));
+    }
+
+    /// <summary>A connection lent for one operation; disposing it gives it back.</summary>
+    protected sealed class Lease(DbConnection connection, Func<ValueTask> giveBack) : IAsyncDisposable
+    {
+        public DbConnection Connection { get; } = connection;
+
+        public ValueTask DisposeAsync() => giveBack();
     }
 
     protected static DbCommand Command(DbConnection connection, DbTransaction? transaction, string sql)
