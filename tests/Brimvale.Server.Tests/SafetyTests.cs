@@ -51,6 +51,22 @@ public class SafetyTests
     }
 
     [Fact]
+    public async Task A_body_with_broken_chunk_framing_is_a_malformed_body_not_a_fault()
+    {
+        await using var server = await TestServer.StartAsync();
+        using var socket = new System.Net.Sockets.TcpClient();
+        await socket.ConnectAsync(server.Server.BaseUrl.Host, server.Server.BaseUrl.Port, Ct);
+        var stream = socket.GetStream();
+        string request = $"PUT {Paths.Range} HTTP/1.1\r\nHost: 127.0.0.1\r\nX-Kelvora-Key: {TestServer.ServiceKey}\r\n" +
+            $"X-Kelvora-Id: {TestServer.GameId}\r\nContent-Type: application/json\r\nTransfer-Encoding: chunked\r\n\r\nnot-a-size\r\n{{}}\r\n";
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(request), Ct);
+        using var reader = new StreamReader(stream);
+        string reply = await reader.ReadToEndAsync(Ct);
+        Assert.StartsWith("HTTP/1.1 400 ", reply);
+        Assert.EndsWith("""{"ErrorCode":"10005","Message":"the body cannot be read"}""", reply);
+    }
+
+    [Fact]
     public void A_game_identity_prints_its_id_only()
     {
         var game = new GameIdentity { Id = "g", ServiceKey = "key-that-must-not-show", Secret = "secret-that-must-not-show" };

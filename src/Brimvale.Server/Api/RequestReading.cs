@@ -14,11 +14,19 @@ internal static class RequestReading
         if (request.ContentLength > BodyLimit) throw ApiException.Malformed("the body is larger than 16 KiB");
         byte[] buffer = new byte[BodyLimit + 1];
         int total = 0;
-        while (total < buffer.Length)
+        try
         {
-            int read = await request.Body.ReadAsync(buffer.AsMemory(total), ct);
-            if (read == 0) break;
-            total += read;
+            while (total < buffer.Length)
+            {
+                int read = await request.Body.ReadAsync(buffer.AsMemory(total), ct);
+                if (read == 0) break;
+                total += read;
+            }
+        }
+        catch (BadHttpRequestException)
+        {
+            // Broken chunked framing and the like: the body cannot be read, which is the caller's fault.
+            throw ApiException.Malformed("the body cannot be read");
         }
         if (total > BodyLimit) throw ApiException.Malformed("the body is larger than 16 KiB");
         return new ArraySegment<byte>(buffer, 0, total);
