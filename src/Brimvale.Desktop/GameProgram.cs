@@ -49,6 +49,7 @@ public static class GameProgram
             Synth.SoftwareMixer? mixer = cl.RecordAudioPath is null ? null : new Synth.SoftwareMixer(Synth.SynthBank.RenderAll());
             IAudioDevice device = mixer is null ? new HeadlessAudioDevice() : mixer;
             var world = CreateWorld(settings, seed, PlatformFor(settings, device, headless: true, Log), rethrow: false, Log);
+            using var saves = new SavesOnExit(world, Log);
             var host = new HeadlessHost(world);
             var recorder = mixer is null ? null : new Synth.AudioRecorder(mixer);
             if (recorder is not null) host.FrameStepped += recorder.OnFrame;

@@ -22,6 +22,7 @@ internal static class WindowedGame
         using var audio = Audio.RaylibAudioDevice.Create(clips, log);
         var platform = GameProgram.PlatformFor(settings, audio, headless: false, log);
         var world = GameProgram.CreateWorld(settings, seed, platform, rethrow: false, log);
+        using var saves = new SavesOnExit(world, log);
         using var window = new Window.DesktopWindow(world, new Window.DesktopWindowOptions { Log = log });
         // A window opens on the splash and the intro, which load the game scene; scripts may skip straight to it.
         if (skipIntro) BrimvaleGame.Start(world);

@@ -5,8 +5,8 @@ using Brimvale.Game.Progress;
 namespace Brimvale.Desktop.Tests;
 
 /// <summary>
-/// Two copies of the game on one data folder: the first runs a script here that saves, stops between its saves while
-/// a second, real copy of the program is started on the same folder, and then saves again.
+/// Two copies of the game on one data folder: the first runs a script here that saves, stops once that save is on the
+/// disk while a second, real copy of the program is started on the same folder, and then saves again.
 /// </summary>
 public sealed class DataFolderLockProcessTests : IDisposable
 {
@@ -25,6 +25,7 @@ public sealed class DataFolderLockProcessTests : IDisposable
         string first = Write("first.txt", """
             set GameManager.SaveData.SaveData_Key_Count 41
             call GameManager.Save
+            call GameManager.Flush
             set GameManager.SaveData.SaveData_Key_Count 42
             call GameManager.Save
             """);
@@ -34,9 +35,10 @@ public sealed class DataFolderLockProcessTests : IDisposable
         CancellationToken cancel = TestContext.Current.CancellationToken;
         var run = Task.Run(() => GameProgram.Run(["--headless", "--script", first, "--data-dir", data], output, log), cancel);
 
-        Assert.True(output.FirstLine.Wait(TimeSpan.FromSeconds(60), cancel), "the first copy never saved");
+        Assert.True(output.Flushed.Wait(TimeSpan.FromSeconds(60), cancel), "the first copy never had its save written");
         string savePath = SaveFileStore.GetSavePath(data);
         byte[] firstSave = File.ReadAllBytes(savePath);
+        Assert.Equal(41, new SaveFileStore().Read(data).Record!.SaveData_Key_Count);
         var (status, stdout, stderr) = await RunProgram([.. secondArgs.Select(a => a.Replace("{script}", script)), "--data-dir", data], cancel);
         byte[] afterSecond = File.ReadAllBytes(savePath);
         output.Release();
@@ -49,7 +51,8 @@ public sealed class DataFolderLockProcessTests : IDisposable
         Assert.Equal(firstSave, afterSecond);
 
         Assert.Equal(0, firstStatus);
-        Assert.Equal(["{\"call\":\"GameManager.Save\",\"value\":true}", "{\"call\":\"GameManager.Save\",\"value\":true}"], output.Lines);
+        Assert.Equal(["{\"call\":\"GameManager.Save\",\"value\":true}", "{\"call\":\"GameManager.Flush\",\"value\":true}",
+            "{\"call\":\"GameManager.Save\",\"value\":true}"], output.Lines);
         Assert.DoesNotContain("error", log.ToString());
         Assert.Equal(42, new SaveFileStore().Load(data).Record!.SaveData_Key_Count);
         Assert.Equal([DataFolderLock.FileName, SaveFileStore.FileName], Directory.GetFiles(data).Select(p => Path.GetFileName(p)).Order(StringComparer.Ordinal));
@@ -90,14 +93,17 @@ public sealed class DataFolderLockProcessTests : IDisposable
         return (process.ExitCode, await stdout, await stderr);
     }
 
-    /// <summary>The first copy's output: the first line written holds the copy there until the test lets it go on.</summary>
+    /// <summary>
+    /// The first copy's output: the line that says its saves are on the disk holds the copy there until the test lets
+    /// it go on.
+    /// </summary>
     private sealed class GateWriter : TextWriter
     {
         private readonly ManualResetEventSlim _release = new();
 
         public override Encoding Encoding => Encoding.UTF8;
 
-        public ManualResetEventSlim FirstLine { get; } = new();
+        public ManualResetEventSlim Flushed { get; } = new();
 
         public List<string> Lines { get; } = [];
 
@@ -106,7 +112,8 @@ public sealed class DataFolderLockProcessTests : IDisposable
         public override void WriteLine(string? value)
         {
             lock (Lines) Lines.Add(value ?? "");
-            FirstLine.Set();
+            if (value?.Contains("GameManager.Flush", StringComparison.Ordinal) != true) return;
+            Flushed.Set();
             _release.Wait(TimeSpan.FromSeconds(60));
         }
 
@@ -115,7 +122,7 @@ public sealed class DataFolderLockProcessTests : IDisposable
             if (disposing)
             {
                 _release.Dispose();
-                FirstLine.Dispose();
+                Flushed.Dispose();
             }
 
             base.Dispose(disposing);

@@ -2,9 +2,12 @@ namespace Brimvale.Game.Progress;
 
 public partial class GameManager
 {
-    private SaveFileStore? _store;
+    private SaveQueue? _saves;
 
-    private SaveFileStore Store => _store ??= new SaveFileStore();
+    /// <summary>
+    /// The line the saves take to the disk: written off the game thread, so a frame that saves touches no file.
+    /// </summary>
+    internal SaveQueue Saves => _saves ??= new SaveQueue(World.Platform.DataFolder);
 
     /// <summary>Where the save file lives.</summary>
     public string SavePath => SaveFileStore.GetSavePath(World.Platform.DataFolder);
@@ -26,7 +29,9 @@ public partial class GameManager
     /// </summary>
     public void Load()
     {
-        var result = Store.Load(World.Platform.DataFolder);
+        // The file is read here, on the game thread; a save still on its way to it goes first.
+        WaitForPendingSaves(SaveQueue.DefaultWait);
+        var result = Saves.Store.Load(World.Platform.DataFolder);
         if (result.Status == SaveLoadStatus.Loaded && result.Record is not null)
         {
             SaveData = result.Record;
@@ -64,20 +69,58 @@ public partial class GameManager
         n_PlayerCharacter = MINION_TYPE_SECURITY;
     }
 
-    /// <summary>Writes the whole record. Callers copy what changed into the record first.</summary>
+    /// <summary>
+    /// Saves the whole record. Callers copy what changed into the record first. The record is copied at once and
+    /// written off the game thread; true when the save was accepted. A write that fails later is logged in a later
+    /// frame (or by <see cref="WaitForPendingSaves"/>), once per failed write, as a failed save always was.
+    /// </summary>
     public bool Save()
     {
+        ReportSaveFailures();
         if (SavingRefused()) return false;
-        if (Store.Save(SaveData, World.Platform.DataFolder, out var error)) return true;
+        if (Saves.Save(SaveData, out var error)) return true;
         World.LogError($"the game could not be saved: {error}");
         return false;
     }
 
-    /// <summary>Deletes the save file; the record in memory stays and the next save writes it again.</summary>
+    /// <summary>
+    /// Deletes the save file, after any save before it; the record in memory stays and the next save writes it
+    /// again.
+    /// </summary>
     public void Clear()
     {
+        ReportSaveFailures();
         if (SavingRefused()) return;
-        if (!Store.Delete(World.Platform.DataFolder, out var error)) World.LogError($"the save file could not be deleted: {error}");
+        Saves.Delete();
+    }
+
+    /// <summary>
+    /// Waits until every save accepted so far is on the disk (or has failed, which is then logged), for at most
+    /// <paramref name="timeout"/>. Hosts call it before the program ends, whichever way it ends; tests call it
+    /// before they look at the file. On the game thread only. False when a write was still going on.
+    /// </summary>
+    public bool WaitForPendingSaves(TimeSpan timeout)
+    {
+        bool done = _saves?.WaitForPendingSaves(timeout) ?? true;
+        ReportSaveFailures();
+        return done;
+    }
+
+    /// <summary><see cref="WaitForPendingSaves"/> for up to ten seconds; a script can call this one.</summary>
+    public bool Flush() => WaitForPendingSaves(SaveQueue.DefaultWait);
+
+    protected override void Update() => ReportSaveFailures();
+
+    /// <summary>Logs, on the game thread, what the writer could not do since the last look.</summary>
+    private void ReportSaveFailures()
+    {
+        if (_saves is null) return;
+        while (_saves.TryTakeFailure(out var failure))
+        {
+            World.LogError(failure.Deleting
+                ? $"the save file could not be deleted: {failure.Message}"
+                : $"the game could not be saved: {failure.Message}");
+        }
     }
 
     public void GameDataClear() => Clear();

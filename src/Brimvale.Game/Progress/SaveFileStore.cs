@@ -53,7 +53,8 @@ public readonly record struct SaveLoadResult(
 /// never more than <see cref="MaxFileBytes"/> of it. A file whose content is not a save record is never deleted or
 /// overwritten; it is renamed aside so the player's progress can still be recovered by hand. A file that cannot be
 /// read at all is left alone. No method throws on file-system trouble; failures come back as a message.
-/// Used from the main thread only.
+/// Not thread-safe: one thread at a time. The game itself writes through a <see cref="SaveQueue"/>, whose writer
+/// calls <see cref="Write"/> off the game thread.
 /// </summary>
 public sealed class SaveFileStore
 {
@@ -94,17 +95,41 @@ public sealed class SaveFileStore
     /// <summary>Flushes a folder after a save was renamed into it (lets tests see which folder).</summary>
     internal Func<string, bool> FlushFolder { get; set; } = SaveFileSystem.FlushFolder;
 
+    /// <summary>
+    /// Slows every save down by this many milliseconds at each of its steps: once the temporary file is made, once
+    /// it is written and flushed, and once it has been renamed over the save. Lets a test stop or kill the game in
+    /// the middle of a save (a script reaches it as GameManager.Saves.Store.PauseMilliseconds). Zero in play.
+    /// </summary>
+    internal int PauseMilliseconds { get; set; }
+
     public static string GetSavePath(string dataDir) => Path.Combine(dataDir, FileName);
 
     /// <summary>Writes the whole record as the save file. False (with a reason) if it could not be written.</summary>
     public bool Save(SaveManager record, string dataDir, out string? error)
     {
-        string? tempPath = null;
         try
         {
             ArgumentNullException.ThrowIfNull(record);
             _writer.Serialize(record);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            error = "Could not write the save file: " + ex.Message;
+            return false;
+        }
 
+        return Write(_writer.WrittenBytes, dataDir, out error);
+    }
+
+    /// <summary>
+    /// Writes a record already serialised (by a <see cref="SaveFileWriter"/>) as the save file. False (with a
+    /// reason) if it could not be written.
+    /// </summary>
+    public bool Write(ReadOnlySpan<byte> record, string dataDir, out string? error)
+    {
+        string? tempPath = null;
+        try
+        {
             Directory.CreateDirectory(dataDir);
             string path = GetSavePath(dataDir);
             string target = SaveFileSystem.IsLink(path) ? LinkedFile(path) : path;
@@ -119,13 +144,16 @@ public sealed class SaveFileStore
 
             using (FileStream stream = CreateTempFile(target, out tempPath))
             {
-                stream.Write(_writer.WrittenBytes);
+                Pause();
+                stream.Write(record);
                 stream.Flush(flushToDisk: true);
             }
 
+            Pause();
             BeforeReplace?.Invoke(tempPath);
             File.Move(tempPath, target, overwrite: true);
             tempPath = null;
+            Pause();
             FlushFolder(ReferenceEquals(target, path) ? dataDir : Path.GetDirectoryName(target)!);
             error = null;
             return true;
@@ -396,6 +424,14 @@ public sealed class SaveFileStore
         }
 
         return null;
+    }
+
+    private void Pause()
+    {
+        if (PauseMilliseconds > 0)
+        {
+            Thread.Sleep(PauseMilliseconds);
+        }
     }
 
     private static void TryDelete(string path)

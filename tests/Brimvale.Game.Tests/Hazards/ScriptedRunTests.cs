@@ -46,6 +46,6 @@ public class ScriptedRunTests
         Assert.Equal(0, f.Items.ItemCount);
         Assert.Equal(1, f.Monsters.AliveZombieCount);
         Assert.InRange(f.Hero.Transform.Position.X, f.Cell(5, 9).X - 1f, f.Cell(5, 9).X);
-        Assert.Equal(kills + 1, new SaveFileStore().Load(f.World.Platform.DataFolder).Record!.SaveData_Kill_Zombie_Count);
+        Assert.Equal(kills + 1, SavedFile.Load(f.World).Record!.SaveData_Kill_Zombie_Count);
     }
 }

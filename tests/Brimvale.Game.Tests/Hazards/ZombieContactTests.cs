@@ -40,7 +40,7 @@ public class ZombieContactTests
             Assert.Equal(1, f.Audio!.Count(AUDIO_EFFECT_ZOMBIE_DIE));
             Assert.Contains(f.Particles.a_BoomParticleArray, p => p?.GetComponent<ParticleEffect>()!.Kind == blood);
             Assert.Equal(killsBefore + 1, f.Progress.SaveData.SaveData_Kill_Zombie_Count);
-            var saved = new SaveFileStore().Load(f.World.Platform.DataFolder);
+            var saved = SavedFile.Load(f.World);
             Assert.Equal(killsBefore + 1, saved.Record!.SaveData_Kill_Zombie_Count);
             // The dead body stays on its tile, harmless, until the floor is left.
             f.Chain.HeroHasWeapon = false;

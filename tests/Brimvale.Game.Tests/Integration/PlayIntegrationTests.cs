@@ -64,6 +64,7 @@ public class PlayIntegrationTests
         Assert.Equal(1, play.Progress.SaveData.SaveData_GameOver_Count);
         Assert.Equal(1, play.Progress.SaveData.SaveData_Kill_Zombie_Count);
 
+        SavedFile.WaitFor(play.Game.World);
         var file = File.ReadAllBytes(SaveFileStore.GetSavePath(play.Game.DataFolder));
         Assert.True(SaveFileReader.TryRead(file, file.Length, out var saved, out _));
         Assert.Equal((1, 1), (saved!.SaveData_GameOver_Count, saved.SaveData_Kill_Zombie_Count));

@@ -177,7 +177,7 @@ public class ItemTests
         else
         {
             Assert.Equal(keysBefore + count, f.Progress.n_keyCount);
-            var saved = new SaveFileStore().Load(f.World.Platform.DataFolder);
+            var saved = SavedFile.Load(f.World);
             Assert.Equal(keysBefore + count, saved.Record!.SaveData_Key_Count);
         }
     }

@@ -7,8 +7,10 @@ public class SaveOnStartTests
 {
     private static string NewFolder() => Path.Combine(Path.GetTempPath(), "brimvale-save-" + Guid.NewGuid().ToString("N"));
 
-    private static Brimvale.Game.Progress.SaveManager ReadFile(string folder)
+    /// <summary>The save file's record once the game's writer has written everything it was given.</summary>
+    private static Brimvale.Game.Progress.SaveManager ReadFile(GameManager gm, string folder)
     {
+        Assert.True(gm.WaitForPendingSaves(TimeSpan.FromSeconds(30)), "the game's saves never reached the disk");
         var bytes = File.ReadAllBytes(SaveFileStore.GetSavePath(folder));
         Assert.True(SaveFileReader.TryRead(bytes, bytes.Length, out var record, out var error), error);
         return record!;
@@ -20,7 +22,7 @@ public class SaveOnStartTests
         var folder = NewFolder();
         var game = new GameHarness(dataFolder: folder);
         var gm = GameManager.Find(game.World)!;
-        var file = ReadFile(folder);
+        var file = ReadFile(gm, folder);
         Assert.Equal((30, 1, 0, _ConstData.MINION_TYPE_SECURITY), (file.SaveData_Key_Count, file.SaveData_Unlocked_Floor, file.SaveData_Clear_Floor, file.SaveData_Player_Character));
         Assert.True(file.SaveData_BGM_ON && file.SaveData_SoundEffect_ON);
         Assert.Equal(30, file.SaveData_CrossPromotion_Count!.Length);
@@ -31,7 +33,7 @@ public class SaveOnStartTests
         Assert.Equal(1, gm.g_Character_Data.Count(c => c.n_unLocked == 1));
 
         gm.Save();
-        file = ReadFile(folder);
+        file = ReadFile(gm, folder);
         Assert.Equal(38, file.CharacterDatas!.Count);
         Assert.Equal(new[] { 50101 }, file.CharacterDatas.Where(c => c.Unlock == 1).Select(c => c.CharacterNum));
     }
@@ -47,6 +49,8 @@ public class SaveOnStartTests
         first.SaveData.SaveData_Unlocked_Floor = 5;
         first.SaveData.GetStageSaveData(3).BestTime = 12.5f;
         Assert.True(first.Save());
+        // The end of the run: the program waits for the last save before it ends.
+        Assert.True(first.WaitForPendingSaves(TimeSpan.FromSeconds(30)));
 
         var second = GameManager.Find(new GameHarness(dataFolder: folder).World)!;
         Assert.Equal((77, 4, 5), (second.n_keyCount, second.n_ClearedFloorNum, second.n_UnLockedFloorNum));
@@ -60,13 +64,12 @@ public class SaveOnStartTests
         Directory.CreateDirectory(folder);
         var junk = new byte[] { 0, 1, 0, 0, 0, 255, 255, 255, 255, 1, 0, 0, 0, 0, 0, 0, 0, 42 };
         File.WriteAllBytes(SaveFileStore.GetSavePath(folder), junk);
-        var log = new List<string>();
         var game = new GameHarness(dataFolder: folder);
         var gm = GameManager.Find(game.World)!;
         Assert.Equal(30, gm.n_keyCount);
         var aside = Directory.GetFiles(folder, SaveFileStore.FileName + SaveFileStore.DamagedInfix + "*");
         Assert.Equal(junk, File.ReadAllBytes(Assert.Single(aside)));
-        Assert.Equal(30, ReadFile(folder).SaveData_Key_Count);
+        Assert.Equal(30, ReadFile(gm, folder).SaveData_Key_Count);
     }
 
     [Fact]
@@ -76,26 +79,53 @@ public class SaveOnStartTests
         var gm = GameManager.Find(new GameHarness(dataFolder: folder).World)!;
         gm.SaveData.SaveData_Key_Count = 50;
         gm.GameDataClear();
+        Assert.True(gm.WaitForPendingSaves(TimeSpan.FromSeconds(30)));
         Assert.False(File.Exists(SaveFileStore.GetSavePath(folder)));
         Assert.Equal(50, gm.SaveData.SaveData_Key_Count);
         gm.Save();
-        Assert.Equal(50, ReadFile(folder).SaveData_Key_Count);
+        Assert.Equal(50, ReadFile(gm, folder).SaveData_Key_Count);
     }
 
-    [Fact]
-    public void A_save_that_cannot_be_written_is_reported_and_does_not_crash_the_game()
+    public enum ReportedBy { WaitingForTheSaves, TheNextFrames }
+
+    [Theory]
+    [InlineData(ReportedBy.WaitingForTheSaves)]
+    [InlineData(ReportedBy.TheNextFrames)]
+    public void A_save_that_cannot_be_written_is_accepted_reported_once_on_the_game_thread_and_does_not_crash_the_game(ReportedBy by)
     {
         var folder = Path.Combine(NewFolder(), "file-not-folder");
         Directory.CreateDirectory(Path.GetDirectoryName(folder)!);
         File.WriteAllText(folder, "in the way");
-        var log = new List<string>();
-        var platform = PlatformServices.CreateHeadless(BrimvaleGame.BundledResources, folder);
-        var world = BrimvaleGame.CreateWorld(new WorldOptions { Platform = platform, StrictWiring = true });
-        world.Log = log.Add;
-        BrimvaleGame.Start(world);
-        var gm = GameManager.Find(world)!;
-        Assert.False(gm.Save());
-        Assert.Contains(log, l => l.Contains("could not be saved"));
+        // The world's log is the game thread's: every line must be written there, never by the writer.
+        var log = new List<(string Line, int Thread)>();
+        int gameThread = Environment.CurrentManagedThreadId;
+        var game = new GameHarness(dataFolder: folder, beforeStart: w => w.Log = line => log.Add((line, Environment.CurrentManagedThreadId)));
+        var gm = GameManager.Find(game.World)!;
+        int Failures() => log.Count(l => l.Line.Contains("could not be saved", StringComparison.Ordinal));
+        Assert.True(gm.WaitForPendingSaves(TimeSpan.FromSeconds(30)));
+        Assert.Equal(1, Failures()); // the new player's first save
+
+        Assert.True(gm.Save(), "a save is accepted; only the writer finds the folder unusable");
+        if (by == ReportedBy.WaitingForTheSaves)
+        {
+            Assert.True(gm.WaitForPendingSaves(TimeSpan.FromSeconds(30)));
+        }
+        else
+        {
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while (Failures() == 1 && waited.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                game.Step();
+                Thread.Sleep(1);
+            }
+        }
+
+        Assert.Equal(2, Failures());
+        Assert.Contains(log, l => l.Line.StartsWith("error: the game could not be saved: Could not write the save file", StringComparison.Ordinal));
+        Assert.All(log, l => Assert.Equal(gameThread, l.Thread));
+        Assert.True(gm.WaitForPendingSaves(TimeSpan.FromSeconds(30)));
+        game.Step(3);
+        Assert.Equal(2, Failures());
         Assert.Equal(30, gm.n_keyCount);
     }
 }

@@ -74,6 +74,9 @@ public sealed class SaveRefusalTests : IDisposable
 
             var refused = log.Where(l => l.Contains("save", StringComparison.Ordinal)).Skip(1).ToList();
             Assert.Contains("not saved in this run", Assert.Single(refused));
+            // Refused on the spot: nothing ever reached the writer.
+            Assert.Equal(0, gm.Saves.Accepted);
+            Assert.True(gm.WaitForPendingSaves(TimeSpan.Zero));
         }
 
         Assert.Equal([SaveFileStore.FileName], Directory.EnumerateFileSystemEntries(folder).Select(p => Path.GetFileName(p)));

@@ -25,7 +25,7 @@ public class FloorClearTests
         g.Ui.GetKey();
         Assert.Equal(paid, g.Gm.SaveData.SaveData_Had_Key_Count - hadBefore);
         Assert.Equal(storedAfter, g.Gm.SaveData.GetStageSaveData(4).KeyCount);
-        var onDisk = new SaveFileStore().Load(g.World.Platform.DataFolder).Record!;
+        var onDisk = SavedFile.Load(g.World).Record!;
         Assert.Equal(storedAfter, onDisk.GetStageSaveData(4).KeyCount);
         // The keys fly to the counter and are added when they arrive.
         int keysBefore = g.Gm.n_keyCount;
@@ -54,7 +54,7 @@ public class FloorClearTests
         var s = new UiGame();
         s.Progress(unlocked: 3, selected: 3);
         s.Ui.NextStageStartByAd();
-        var onDisk = new SaveFileStore().Load(s.World.Platform.DataFolder).Record!;
+        var onDisk = SavedFile.Load(s.World).Record!;
         Assert.Equal(UIManagerGameScene.SkippedFloorBestTime, onDisk.GetStageSaveData(2).BestTime);
         Assert.Equal(3, onDisk.SaveData_Clear_Floor);
         Clear(s, 60f, 15f);

@@ -93,7 +93,7 @@ public class FlowAndPauseTests
     {
         var g = new UiGame();
         g.Ui.PauseBtn(button);
-        var onDisk = new Brimvale.Game.Progress.SaveFileStore().Load(g.World.Platform.DataFolder).Record!;
+        var onDisk = SavedFile.Load(g.World).Record!;
         bool saved = button == 0 ? onDisk.SaveData_BGM_ON : onDisk.SaveData_SoundEffect_ON;
         Assert.False(saved, name);
         Assert.Equal(button == 0, g.Ui.obj_Pause_BGM_Off!.ActiveSelf);

@@ -25,9 +25,11 @@ public class TitleAndPopupTests
     {
         var g = new UiGame(nickname: false);
         g.PressBack();
+        SavedFile.WaitFor(g.World);
         File.Delete(g.Gm.SavePath);
         g.PressBack();
         Assert.True(g.World.QuitRequested);
+        SavedFile.WaitFor(g.World);
         Assert.True(File.Exists(g.Gm.SavePath));
         Assert.False(g.Shown(g.Ui.obj_Game_Popup_UI));
         var scheduled = ((HeadlessLocalNotifications)g.World.Platform.Notifications).Scheduled;
@@ -52,7 +54,7 @@ public class TitleAndPopupTests
         {
             Assert.Equal(typed, g.Gm.SaveData.SaveData_NickName);
             Assert.False(g.Shown(g.Ui.obj_InputPanel));
-            var onDisk = new SaveFileStore().Load(g.World.Platform.DataFolder).Record!;
+            var onDisk = SavedFile.Load(g.World).Record!;
             Assert.Equal(typed, onDisk.SaveData_NickName);
             Assert.Equal(new[] { AUDIO_EFFECT_BUTTON }, g.Sounds.Effects);
         }
@@ -150,7 +152,7 @@ public class TitleAndPopupTests
         g.Progress(unlocked: 3, selected: 4, keys: keys);
         g.Gm.n_Next_Floor_Need_Key_Count = cost;
         g.Ui.SetStateIntroWaitByPlayBtn();
-        var onDisk = new SaveFileStore().Load(g.World.Platform.DataFolder).Record!;
+        var onDisk = SavedFile.Load(g.World).Record!;
         if (pays)
         {
             Assert.Equal(4, g.Gm.n_UnLockedFloorNum);
