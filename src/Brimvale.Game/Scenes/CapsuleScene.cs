@@ -17,7 +17,7 @@ public static class CapsuleScene
     public static readonly Vector3 MachinePos = PresentationScene.GachaPos + new Vector3(0f, -1.15f, 0.35f);
 
     /// <summary>Where the prize stands once its capsule has burst.</summary>
-    public static readonly Vector3 PrizePos = PresentationScene.GachaPos + new Vector3(0f, -1.2f, -0.2f);
+    public static readonly Vector3 PrizePos = PresentationScene.GachaPos + new Vector3(0f, -0.78f, -0.2f);
 
     /// <summary>The small capsule's resting place in the machine's chute, in the machine's frame.</summary>
     public static readonly Vector3 ChuteLocal = new(0.2f, 0.34f, -0.5f);
@@ -36,12 +36,16 @@ public static class CapsuleScene
         var back = Model(world, root, "Capsule_Back", "capsule.back", PresentationScene.GachaPos + new Vector3(0f, -0.6f, 2.6f));
 
         var machine = Model(world, root, SceneObjectNames.CapsueMachine, "capsule.machine", MachinePos);
-        var animator = machine.AddComponent<Animator>();
-        var idle = new AnimationClip("idle", 2f);
-        animator.Controller = new AnimatorController(CapsuleAniController.StateParameter, idle)
+        var idle = new AnimationClip("idle", 8f);
+        var controller = new AnimatorController(CapsuleAniController.StateParameter, idle)
             .Map(_ConstData.GAME_STATE_CHARACTER_GACHA_START, idle)
-            .Map(_ConstData.GAME_STATE_CHARACTER_GACHA_ING, new AnimationClip("playing", 0.8f));
-        machine.AddComponent<CapsuleAniController>().g_Animator = animator;
+            .Map(_ConstData.GAME_STATE_CHARACTER_GACHA_ING, new AnimationClip("playing", 4f));
+        machine.AddComponent<Animator>().Controller = controller;
+        // The dome's glass is drawn over the capsules inside it and rocks with the dome.
+        var glass = Model(world, machine, "CapsueMachineGlass", "capsule.machine.glass", MachinePos);
+        glass.AddComponent<Animator>().Controller = controller;
+        var ani = machine.AddComponent<CapsuleAniController>();
+        ani.g_Animators = new[] { machine.GetComponent<Animator>()!, glass.GetComponent<Animator>()! };
 
         // The capsule lies tilted in the chute; on its way to the middle it rights itself.
         var capsule = Model(world, root, "Capsule_Last_One", "capsule.small", machine.Transform.TransformPoint(ChuteLocal));
@@ -73,8 +77,8 @@ public static class CapsuleScene
     /// <summary>The middle zone and its checkers, at the row's resting place, level with the figures' middles.</summary>
     private static void BuildSelectZone(World world)
     {
-        var row = world.Find(SceneObjectNames.SelectCharacterParent);
-        var at = (row?.Transform.Position ?? PresentationScene.CharacterPos) + new Vector3(0f, 0.5f, 0f);
+        if (world.Find(SceneObjectNames.SelectCharacterParent) is not { } row) return;
+        var at = row.Transform.Position + new Vector3(0f, 0.5f, 0f);
 
         var zone = world.CreateObject(SceneObjectNames.CharacterSelectZone, active: false);
         zone.Transform.Position = at;

@@ -107,6 +107,7 @@ public partial class UIManagerGameScene : ICapsuleScreen
         SetActive(obj_Intro_UI, true);
         ShowPlainKeyShopBtn(false);
         SetIntroBtnsActive(true);
+        FreeKeyBtnSlide(false, 0f);
         SetState(GAME_STATE_CHARACTER_GACHA_START);
         SetActive(obj_Floor_Clear_Rank, false);
         CameraOrtho(1.5f, 0f);
@@ -216,6 +217,7 @@ public partial class UIManagerGameScene : ICapsuleScreen
         ParticlesRemove();
         HideTitleAndButtons();
         ShowPlainKeyShopBtn(true);
+        FreeKeyBtnSlide(false, 0f);
         SetState(GAME_STATE_RANK_CHARACTER);
         SetActive(obj_Floor_Clear_Rank, false);
         CameraOrtho(1.5f, 0f);
