@@ -42,6 +42,17 @@ public class CharacterSelectTests
         Assert.Contains("Btn_Select", g.Ui.VisibleButtons);
         Assert.DoesNotContain("Btn_Gacha_Sub", g.Ui.VisibleButtons);
         Assert.False(g.Shown(g.Ui.obj_Preminum_Star));
+
+        // Back home, the figure that stood in the middle comes back from the pool as the preview, at the preview's
+        // size, and a second tap opens the row again.
+        g.PressBack();
+        Assert.True(g.RunUntil(() => g.State == GAME_STATE_SELECT_STAGE_START && g.Ui.b_CanInputBtn, 5f));
+        g.Run(1f);
+        preview = Array.Find(g.Chain().a_PlayerMinionObjArray, m => m is not null && m.CompareTag(GameTags.PreviewMinion))!;
+        Assert.Equal(2f, preview.Transform.LocalScale.X, 4);
+        at = ui.WorldToScreenPoint(preview.Transform.TransformPoint(preview.g_Collider!.Center));
+        g.Game.Host.Tap(new Vector2(at.X, at.Y));
+        Assert.True(g.RunUntil(() => g.State == GAME_STATE_CHEARACTER_SELECT_ING, 2f));
     }
 
     // Owned: the guard (first) and the blue worker (fourth), who plays. One pixel of drag moves the row 0.3 / 60 of a
@@ -114,7 +125,10 @@ public class CharacterSelectTests
         Assert.Equal(savedAt, g.SavedAt());
         Assert.Equal(bytes, File.ReadAllBytes(g.Gm.SavePath));
         Assert.Equal(g.Chain().v_SelecterCharacterParentDefaultPos.X, g.RowNow(), 4);
-        Assert.Contains(g.Chain().a_PlayerMinionObjArray, m => m is not null && m.CompareTag(GameTags.PreviewMinion) && m.n_MinionType == MINION_TYPE_BLUE);
+        // The figure that stood in the middle may come back from the pool as the preview: it keeps the preview's size.
+        var preview = Assert.Single(g.Chain().a_PlayerMinionObjArray, m => m is not null && m.CompareTag(GameTags.PreviewMinion))!;
+        Assert.Equal(MINION_TYPE_BLUE, preview.n_MinionType);
+        Assert.Equal(2f, preview.Transform.LocalScale.X, 4);
         Assert.Contains("Btn_Play", g.Ui.VisibleButtons);
         Assert.False(g.Shown(g.Ui.t_Character_Name!.GameObject));
     }

@@ -82,13 +82,16 @@ public class CharacterSelectController : DefaultScript
 
     /// <summary>
     /// The engine reports only entries, so the zone looks each frame whether its figure still touches it, with the
-    /// same test the contacts use. A figure put back in the pool is simply forgotten: its next use starts afresh.
+    /// same test the contacts use. Once the row is gone, or its figure with it, the figure is simply forgotten: the
+    /// pool may already have handed the same object out again (as the preview beside the elevator), and its new use
+    /// must keep the size it was given.
     /// </summary>
     protected override void FrameStep()
     {
         var figure = CurrentFigure;
         if (figure is null) return;
-        if (figure.IsDestroyed || figure.GameObject.IsPooled || !figure.GameObject.ActiveInHierarchy)
+        if (!RowShown || figure.IsDestroyed || figure.GameObject.IsPooled || !figure.GameObject.ActiveInHierarchy
+            || !figure.CompareTag(GameTags.Minion))
         {
             CurrentFigure = null;
             return;
