@@ -49,7 +49,7 @@ public static class CapsuleScene
 
         // The capsule lies tilted in the chute; on its way to the middle it rights itself.
         var capsule = Model(world, root, "Capsule_Last_One", "capsule.small", machine.Transform.TransformPoint(ChuteLocal));
-        capsule.Transform.LocalRotation = MathEx.Euler(0f, 0f, 70f);
+        capsule.Transform.LocalRotation = MathEx.Euler(0f, 0f, 50f);
         capsule.Transform.LocalScale = new Vector3(0.6f);
 
         var bigHolder = world.CreateObject("Big_Capsule", root.Transform);

@@ -48,8 +48,9 @@ public partial class CapsuleManager
         {
             capsule.GameObject.SetActive(true);
             grow = capsule.DOScale(1.5f, 3f);
-            // (2160, 0, 0) is upright again: the shortest way there rights the capsule from its tilt in the chute.
-            turn = capsule.DOLocalRotate(new Vector3(2160f, 0f, 0f), 3f, RotateMode.Fast);
+            // (2160, 0, 0) is upright again: the shortest way there rights the capsule from its tilt in the chute,
+            // most of it in the first second, before the shake takes the capsule's turn over.
+            turn = capsule.DOLocalRotate(new Vector3(2160f, 0f, 0f), 3f, RotateMode.Fast).SetEase(Ease.OutQuart);
             if (obj_GachaPos is not null) capsule.DOMove(obj_GachaPos.Transform.Position, 3f);
         }
         yield return new WaitForSeconds(1f);
