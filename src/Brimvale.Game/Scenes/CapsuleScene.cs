@@ -44,8 +44,8 @@ public static class CapsuleScene
         // The dome's glass is drawn over the capsules inside it and rocks with the dome.
         var glass = Model(world, machine, "CapsueMachineGlass", "capsule.machine.glass", MachinePos);
         glass.AddComponent<Animator>().Controller = controller;
-        var ani = machine.AddComponent<CapsuleAniController>();
-        ani.g_Animators = new[] { machine.GetComponent<Animator>()!, glass.GetComponent<Animator>()! };
+        // Added last, so it finds both animators, the machine's own first.
+        machine.AddComponent<CapsuleAniController>();
 
         // The capsule lies tilted in the chute; on its way to the middle it rights itself.
         var capsule = Model(world, root, "Capsule_Last_One", "capsule.small", machine.Transform.TransformPoint(ChuteLocal));

@@ -21,7 +21,7 @@ public partial class UIManagerGameScene
             case GAME_STATE_CHEARACTER_SELECT_ING:
             case GAME_STATE_CHARACTER_GACHA_END:
             case GAME_STATE_RANK_CHARACTER:
-                if (CanLeaveCharacterScreen(CurrentState)) BtnClick_BackBtn();
+                BtnClick_BackBtn();
                 break;
             case GAME_STATE_PLAY:
                 if (b_IsUITutorialDone) SetGamePause(true);

@@ -34,9 +34,9 @@ public partial class UIManagerGameScene : ICapsuleScreen
     public void MainActiveCharacterGacha()
     {
         int state = CurrentState;
-        bool from = state == GAME_STATE_SELECT_STAGE_START && !b_GamePlaying && !b_OnPopupUI
+        bool from = (state == GAME_STATE_SELECT_STAGE_START && !b_GamePlaying && !b_OnPopupUI)
                     || state == GAME_STATE_CHEARACTER_SELECT_ING
-                    || state == GAME_STATE_CHARACTER_GACHA_END && b_GachaResultShown;
+                    || (state == GAME_STATE_CHARACTER_GACHA_END && b_GachaResultShown);
         if (!b_CanInputBtn || !from) return;
         b_CanInputBtn = false;
         b_CanPopupCrossPromotion = false;

@@ -185,6 +185,9 @@ public class CapsuleMachineTests
         Assert.Equal(GAME_STATE_CHARACTER_GACHA_START, g.Machine().AniState);
         g.Run(0.2f);
         Assert.Equal(GAME_STATE_CHARACTER_GACHA_ING, g.Machine().AniState);
+        // The dome's glass plays along with the machine it sits on.
+        Assert.Equal(2, g.Machine().g_Animators.Length);
+        Assert.All(g.Machine().g_Animators, a => Assert.Equal(GAME_STATE_CHARACTER_GACHA_ING, a.GetInteger("State")));
         Assert.Equal(1, g.Sounds.Count(AUDIO_EFFECT_MACHINE_PLAYING));
         Assert.Equal(GAME_STATE_CHARACTER_GACHA_ING, g.State);
         g.Run(2.2f);
@@ -269,9 +272,8 @@ public class CapsuleMachineTests
         var g = new UiGame();
         g.OpenMachine();
         g.Game.Host.PressKey(key);
-        Assert.Equal(GAME_STATE_CHARACTER_GACHA_ING, g.State);
+        Assert.True(g.State == GAME_STATE_CHARACTER_GACHA_ING, name);
         Assert.Equal(23, g.Gm.n_keyCount);
-        _ = name;
     }
 
     [Fact]

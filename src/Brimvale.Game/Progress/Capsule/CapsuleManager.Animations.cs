@@ -11,9 +11,6 @@ public partial class CapsuleManager
     /// <summary>The turn a capsule takes at once as it bursts.</summary>
     public static readonly Vector3 v_BurstAngles = new(330f, 181f, 59f);
 
-    /// <summary>The machine's draw animation is running.</summary>
-    public bool b_Animating { get; private set; }
-
     /// <summary>Starts the draw animation of the machine (after the payment has drawn).</summary>
     public void GachaStart()
     {
@@ -30,7 +27,6 @@ public partial class CapsuleManager
 
     private IEnumerator GachaCharacterStart()
     {
-        b_Animating = true;
         PlayEffect(AUDIO_EFFECT_COIN_DROP);
         yield return new WaitForSeconds(0.5f);
 
@@ -68,7 +64,6 @@ public partial class CapsuleManager
         Burst(obj_Capsule_Last_One);
         ShowGachaResult();
         g_Screen?.GetGachaCharacterEnd(n_ResultGachaType);
-        b_Animating = false;
         yield return null;
     }
 
