@@ -94,6 +94,7 @@ public static class ModelCatalog
             "elevator.frame", "elevator.door", "elevator.inside", "elevator.light", "elevator.survivors",
             "info.panel.black", "info.panel.green", "info.face.locked", "info.face.open", "info.face.cleared", "info.face.none",
             "key.mark.white", "key.mark.black", "lock.chain", "lock.chain_broken", "rank.panel", "panel.character", "icon.new",
+            "capsule.machine", "capsule.machine.glass", "capsule.small", "capsule.big", "capsule.back",
         });
         return ids;
     }
@@ -105,7 +106,7 @@ public static class ModelCatalog
     public static bool TryBuildModel(string id, out ModelParts model)
     {
         if (CharacterModels.TryBuild(id, out model) || CharacterModels.TryBuildZombie(id, out model)
-            || PropModels.TryBuild(id, out model) || SceneryModels.TryBuild(id, out model))
+            || PropModels.TryBuild(id, out model) || SceneryModels.TryBuild(id, out model) || CapsuleModels.TryBuild(id, out model))
             return true;
         if (TryBuildFloorPiece(id, out var mesh, out var shading))
         {

@@ -30,6 +30,9 @@ public enum Rig
 
     /// <summary>The half zombie: a torso on the floor pulling itself along with its arms.</summary>
     Crawler,
+
+    /// <summary>The capsule machine: its handle turns and its cabinet shakes while it plays.</summary>
+    Machine,
 }
 
 /// <summary>When a model is drawn relative to the rest of the scene.</summary>

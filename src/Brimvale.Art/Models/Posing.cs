@@ -23,6 +23,11 @@ public static class Posing
     public static void Compute(Rig rig, string? pose, float time, int seed, ReadOnlySpan<Vector3> pivots, Span<Matrix4x4> bones)
     {
         if (!float.IsFinite(time) || time < 0f) time = 0f;
+        if (rig == Rig.Machine)
+        {
+            MachinePose(pose, time, pivots, bones);
+            return;
+        }
         var a = new Angles { Squash = 1f };
         float phase = (seed & 1023) * 0.61803f;
         switch (rig)
@@ -151,6 +156,38 @@ public static class Posing
                 break;
             }
         }
+    }
+
+    /// <summary>Turns per second of the machine's handle while it plays.</summary>
+    public const float MachineHandleTurnsPerSecond = 1f;
+
+    /// <summary>
+    /// The capsule machine: standing, its lamp glows softly; playing ("playing"), the cabinet rattles, the dome rocks
+    /// on its collar a beat behind, the handle turns and the lamp flashes.
+    /// </summary>
+    private static void MachinePose(string? pose, float t, ReadOnlySpan<Vector3> pivots, Span<Matrix4x4> bones)
+    {
+        bool playing = pose == "playing";
+        // Every rate is a whole number of cycles in a second (the lamp's idle glow one in four), so the clips loop
+        // without a jump.
+        float rattle = playing ? MathF.Sin(t * MathF.Tau * 6f) : 0f;
+        float hop = playing ? 0.012f * MathF.Abs(MathF.Sin(t * MathF.Tau * 3f)) : 0f;
+        var rootPivot = pivots[(int)Bone.Root];
+        var root = Matrix4x4.CreateTranslation(-rootPivot)
+                   * Matrix4x4.CreateRotationZ(2.5f * rattle * MathEx.Deg2Rad)
+                   * Matrix4x4.CreateTranslation(rootPivot + new Vector3(0f, hop, 0f));
+        bones[(int)Bone.Root] = root;
+        float rock = playing ? 5f * MathF.Sin(t * MathF.Tau * 4f + 1.3f) : 0f;
+        var dome = Turn(pivots[(int)Bone.Head], 0f, 0f, rock) * root;
+        bones[(int)Bone.Head] = dome;
+        float crank = playing ? -t * 360f * MachineHandleTurnsPerSecond : 0f;
+        bones[(int)Bone.ArmR] = Turn(pivots[(int)Bone.ArmR], 0f, 0f, crank) * root;
+        bones[(int)Bone.ArmL] = root;
+        bones[(int)Bone.LegL] = root;
+        bones[(int)Bone.LegR] = root;
+        float pulse = playing ? 1f + 0.35f * MathF.Max(0f, MathF.Sin(t * MathF.Tau * 3f)) : 1f + 0.06f * MathF.Sin(t * MathF.Tau * 0.25f);
+        var lamp = pivots[(int)Bone.Glow];
+        bones[(int)Bone.Glow] = Matrix4x4.CreateTranslation(-lamp) * Matrix4x4.CreateScale(pulse) * Matrix4x4.CreateTranslation(lamp) * dome;
     }
 
     private static void ZombiePose(ref Angles a, string? pose, float t, float phase)

@@ -71,15 +71,15 @@ public static class ParticleLooks
                 }
                 w.Add(SpriteShape.Puff, new Vector3(0f, 0.35f, 0f), 0.6f * fade, new Rgba(255, 255, 255, A(fade * 0.8f)));
                 break;
-            case 52102: // red wave explosion: an expanding flat ring and a hot core
+            case 52102: // red wave explosion: a ring swelling out face on to the viewer round a hot core (a capsule bursting)
                 for (int i = 0; i < 16; i++)
                 {
                     float a = MathF.Tau * i / 16f;
-                    float r = 0.2f + 1.1f * Ease(t);
-                    w.Add(SpriteShape.Puff, new Vector3(MathF.Sin(a) * r, 0.15f, MathF.Cos(a) * r), 0.4f, new Rgba(255, 60, 40, A(fade)));
+                    float r = 0.15f + 1.25f * Ease(t);
+                    w.Add(SpriteShape.Puff, new Vector3(MathF.Sin(a) * r, MathF.Cos(a) * r, 0f), 0.42f - 0.15f * t, new Rgba(255, 60, 40, A(fade)));
                 }
-                w.Add(SpriteShape.Puff, new Vector3(0f, 0.3f, 0f), 0.9f * fade + 0.2f, new Rgba(255, 190, 90, A(fade)));
-                w.Add(SpriteShape.Decal, new Vector3(0f, 0.01f, 0f), 1.2f * Ease(t) + 0.3f, new Rgba(120, 20, 10, A(fade * 0.6f)));
+                w.Add(SpriteShape.Puff, Vector3.Zero, 0.9f * fade + 0.2f, new Rgba(255, 190, 90, A(fade)));
+                w.Add(SpriteShape.Glint, new Vector3(0f, 0f, -0.05f), 1.4f * (1f - t) + 0.1f, new Rgba(255, 255, 255, A(fade * (1f - t))));
                 break;
             case 52103: // smoke on the ground: low grey clouds rolling outwards
                 for (int i = 0; i < 9; i++)
@@ -212,14 +212,14 @@ public static class ParticleLooks
                 }
                 break;
             }
-            case 52119: // gacha firework: a colourful burst falling away
+            case 52119: // gacha firework: a colourful burst from where the capsule opened, falling away
                 for (int i = 0; i < 24; i++)
                 {
                     var d = w.Dir(i);
                     float r = 1.2f * Ease(t);
-                    w.Add(SpriteShape.Glint, new Vector3(0f, 1.2f, 0f) + d * r - new Vector3(0f, 0.5f * t * t, 0f), 0.2f * fade + 0.08f, Hue((i * 0.137f + w.Rand(99)) % 1f, fade));
+                    w.Add(SpriteShape.Glint, d * r - new Vector3(0f, 0.5f * t * t, 0f), 0.2f * fade + 0.08f, Hue((i * 0.137f + w.Rand(99)) % 1f, fade));
                 }
-                w.Add(SpriteShape.Puff, new Vector3(0f, 1.2f, 0f), 0.8f * fade, new Rgba(255, 255, 220, A(fade * fade)));
+                w.Add(SpriteShape.Puff, Vector3.Zero, 0.8f * fade, new Rgba(255, 255, 220, A(fade * fade)));
                 break;
             case 52120: // sakura: pink petals drifting down and sideways
                 for (int i = 0; i < 12; i++)

@@ -194,6 +194,8 @@ public partial class MinionArrayManager
             SelectRowCharacter(origin + new Vector3(f_SelectRowSpacing * j, 0f, 0f), row.n_TypeNum, row.n_unLocked != 0, row.n_Preminum);
         }
         n_SelectedCharacterNum = gm.n_PlayerCharacter;
+        b_MoveLeft = b_MoveRight = false;
+        HideCheckers();
         SetSelecterChatacterPos(n_SelectedCharacterNum, 0f);
     }
 
@@ -201,11 +203,11 @@ public partial class MinionArrayManager
     public void SetSelecterChatacterPos(int characterNum, float duration)
     {
         if (obj_SelectCharacterParent is null) return;
-        int k = 0;
-        for (int i = 0; i < n_MinionObjCount; i++)
-            if (a_PlayerMinionObjArray[i] is { } m && m.n_MinionType == characterNum) k = i;
+        int k = RowIndexOf(characterNum);
+        n_RowTargetIndex = k;
         float x = v_SelecterCharacterParentDefaultPos.X - f_SelectRowSpacing * k;
         var t = obj_SelectCharacterParent.Transform;
+        t.DOKill();
         if (duration <= 0f) t.Position = new Vector3(x, t.Position.Y, t.Position.Z);
         else t.DOMoveX(x, duration);
     }
@@ -213,7 +215,9 @@ public partial class MinionArrayManager
     /// <summary>Puts the row's parent back at its start position at once.</summary>
     public void SetSelecterChatacterDefaultPos()
     {
-        if (obj_SelectCharacterParent is not null) obj_SelectCharacterParent.Transform.Position = v_SelecterCharacterParentDefaultPos;
+        if (obj_SelectCharacterParent is null) return;
+        obj_SelectCharacterParent.Transform.DOKill();
+        obj_SelectCharacterParent.Transform.Position = v_SelecterCharacterParentDefaultPos;
     }
 
     private MinionController? PreviewCharacter(int type, float scale)
@@ -244,8 +248,17 @@ public partial class MinionArrayManager
         return m;
     }
 
-    /// <summary>The player's character beside the elevator door, on the interface layer, to be tapped.</summary>
-    public MinionController? PreviewPlayerCharacter() => PreviewCharacter(Progress.n_PlayerCharacter, 2f);
+    /// <summary>
+    /// The player's character beside the elevator door, on the interface layer, to be tapped. The play screen's
+    /// shown character is set back to it, so a character only looked at elsewhere (in the row, at the machine) is
+    /// never the one the next floor starts with.
+    /// </summary>
+    public MinionController? PreviewPlayerCharacter()
+    {
+        int type = Progress.n_PlayerCharacter;
+        if (ChosenCharacterDisplay is { } display) display.n_ChooseMinionType = type;
+        return PreviewCharacter(type, 2f);
+    }
 
     /// <summary>A large preview of the samurai for the ad-removal offer.</summary>
     public MinionController? RemoveAdCharacter() => PreviewCharacter(MINION_TYPE_SAMURAI, 4f);
@@ -337,6 +350,13 @@ public partial class MinionArrayManager
     public void SetChangeMinionType(int minionType)
     {
         var gm = Progress;
+        // Only a row of the character table can be the player's: anything else would be saved and come back as a
+        // character with no look, no name and no speed.
+        if (!IsTableCharacter(gm.g_Character_Data, minionType))
+        {
+            World.LogError($"character {minionType} is not in the character table; the playing character stays {gm.n_PlayerCharacter}");
+            return;
+        }
         gm.n_PlayerCharacter = minionType;
         gm.SaveData.SaveData_Player_Character = minionType;
         gm.Save();
@@ -348,6 +368,13 @@ public partial class MinionArrayManager
         }
         gm.SetSelectedCharacterData(minionType);
         f_DefaultSpeed = gm.f_MinionMoveSpeed;
+    }
+
+    private static bool IsTableCharacter(g_Character_Struct[] rows, int type)
+    {
+        for (int i = 0; i < rows.Length; i++)
+            if (rows[i].n_TypeNum == type && type != 0) return true;
+        return false;
     }
 
     /// <summary>Shows or hides the hero's sight mask for the floor's sight range (1 to 5; others change nothing).</summary>

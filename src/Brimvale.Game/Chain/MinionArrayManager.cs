@@ -64,18 +64,21 @@ public partial class MinionArrayManager : _ConstData, IVictimCreator, IChainComb
     {
         Input.FingerDown += OnFingerDown;
         Input.FingerUp += OnFingerUp;
+        Input.FingerDrag += OnRowDrag;
     }
 
     protected override void OnDisable()
     {
         Input.FingerDown -= OnFingerDown;
         Input.FingerUp -= OnFingerUp;
+        Input.FingerDrag -= OnRowDrag;
     }
 
     protected override void Update()
     {
         t_nGameState = g_GameStateManager?.t_nGameState ?? 0;
         if (b_KeyInputAccept) KeyProc();
+        if (t_nGameState == GAME_STATE_CHEARACTER_SELECT_ING) RowKeys();
         if (t_nGameState == GAME_STATE_PLAY) ManagerProcess();
         LocalBoostTimeCountDown();
     }

@@ -20,6 +20,14 @@ public static class SceneObjectNames
     public const string CameraManager = "CameraManager";
     public const string StageManager = "StageManager";
     public const string CapsuleManager = "CapsuleManager";
+
+    /// <summary>The capsule machine's model, which carries its animation (the name is the game's own spelling).</summary>
+    public const string CapsueMachine = "CapsueMachine";
+
+    /// <summary>The character select's middle zone and its two edge checkers.</summary>
+    public const string CharacterSelectZone = "CharacterSelectZone";
+    public const string CharacterLeftChecker = "CharacterLeftChecker";
+    public const string CharacterRightChecker = "CharacterRightChecker";
     public const string SelectCharacterParent = "SelectCharacterParent";
     public const string DirectionForward = "Direction_Forward";
     public const string DirectionBack = "Direction_Back";

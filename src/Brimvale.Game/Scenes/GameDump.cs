@@ -22,6 +22,12 @@ public static class GameDump
             w.WriteNumber("unlockedFloor", gm.n_UnLockedFloorNum);
             w.WriteNumber("clearedFloor", gm.n_ClearedFloorNum);
             w.WriteNumber("playerCharacter", gm.n_PlayerCharacter);
+            w.WriteNumber("ownedCharacters", OwnedCharacters(gm));
+        }
+        if (world.Find(SceneObjectNames.CapsuleManager)?.GetComponent<Progress.Capsule.CapsuleManager>() is { } capsule)
+        {
+            if (capsule.LastDraw is { } drawn) w.WriteNumber("lastDraw", drawn);
+            else w.WriteNull("lastDraw");
         }
         if (world.Find(SceneObjectNames.UIManager)?.GetComponent<Ui.UIManagerGameScene>() is { } ui)
         {
@@ -56,5 +62,15 @@ public static class GameDump
             w.WriteNumber("zombies", monsters.AliveZombieCount);
         if (world.Find(SceneObjectNames.ItemManager)?.GetComponent<Items.ItemManager>() is { } items)
             w.WriteNumber("items", items.ItemCount);
+    }
+
+    /// <summary>Rows of the character table the player owns.</summary>
+    private static int OwnedCharacters(Progress.GameManager gm)
+    {
+        int n = 0;
+        var rows = gm.g_Character_Data;
+        for (int i = 0; i < rows.Length; i++)
+            if (rows[i].n_unLocked == 1) n++;
+        return n;
     }
 }

@@ -51,6 +51,7 @@ public static class GameScene
             chain.AllRemoveGameObjMinion();
             chain.PreviewPlayerCharacter();
         };
+        CapsuleScene.Build(world);
         UiScene.Build(world);
     }
 

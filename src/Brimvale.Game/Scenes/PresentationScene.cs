@@ -22,7 +22,9 @@ public static class PresentationScene
     public static readonly Vector3 StageWaitViewPoint = new Vector3(-35f, 4.9f, 0f) + ElevatorWorld.Offset;
     public static readonly Vector3 StageSelectViewPoint = new Vector3(-35f, 5.7f, 0f) + ElevatorWorld.Offset;
     public static readonly Vector3 SkyBoxLookAtPos = new(1f, 40f, 30f);
-    public static readonly Vector3 CharacterPos = new Vector3(ElevatorScene.ElevatorX, 1f, -4f) + ElevatorWorld.Offset;
+    // The character row stands at y 1; the camera looks a little over a unit above its feet, so the name and the star
+    // shown over the middle of the screen stand clear above the enlarged figure in the middle.
+    public static readonly Vector3 CharacterPos = new Vector3(ElevatorScene.ElevatorX, 2.15f, -4f) + ElevatorWorld.Offset;
     public static readonly Vector3 GachaPos = new Vector3(-46f, 2f, -4f) + ElevatorWorld.Offset;
 
     public const string FadeOverlayName = "FadeOverlay";

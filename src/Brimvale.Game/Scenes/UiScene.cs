@@ -221,9 +221,9 @@ public static class UiScene
         Pivot(ui.obj_Btn_FreeKey, Anchors.Left);
 
         ui.obj_Btn_Play = Btn(C(intro), "Btn_Play", Anchors.BottomRight, new Vector2(-100f, -300f), new Vector2(150f, 104f), Green, "PLAY", ui.SetStateIntroWaitByPlayBtn, 46f);
-        ui.obj_Btn_Select = Btn(C(intro), "Btn_Select", Anchors.BottomRight, new Vector2(-100f, -300f), new Vector2(150f, 104f), Blue, "SELECT", NotWired, 32f);
-        ui.obj_Btn_Gacha_Sub = Btn(C(intro), "Btn_Gacha_Sub", Anchors.BottomRight, new Vector2(-100f, -300f), new Vector2(150f, 104f), Orange, "CAPSULE", NotWired, 28f);
-        ui.obj_Btn_Gacha = Btn(C(intro), "Btn_Gacha", Anchors.Bottom, new Vector2(-120f, -300f), new Vector2(96f, 96f), Orange, "CAP", NotWired, 28f);
+        ui.obj_Btn_Select = Btn(C(intro), "Btn_Select", Anchors.BottomRight, new Vector2(-100f, -300f), new Vector2(150f, 104f), Blue, "SELECT", ui.SetStateIntroWaitByPlayBtn, 32f);
+        ui.obj_Btn_Gacha_Sub = Btn(C(intro), "Btn_Gacha_Sub", Anchors.BottomRight, new Vector2(-100f, -300f), new Vector2(150f, 104f), Orange, "CAPSULE", ui.MainActiveCharacterGacha, 28f);
+        ui.obj_Btn_Gacha = Btn(C(intro), "Btn_Gacha", Anchors.Bottom, new Vector2(-120f, -300f), new Vector2(96f, 96f), Orange, "CAP", ui.MainActiveCharacterGacha, 28f);
         ui.obj_Gacha_New_01 = Box(C(ui.obj_Btn_Gacha!), "obj_Gacha_New_01", Anchors.TopRight, new Vector2(-8f, -8f), new Vector2(26f, 26f), Red, 13f).GameObject;
         ui.obj_Gacha_New_02 = Box(C(ui.obj_Btn_Gacha_Sub!), "obj_Gacha_New_02", Anchors.TopRight, new Vector2(-8f, -8f), new Vector2(26f, 26f), Red, 13f).GameObject;
         ui.obj_Btn_BGM = Btn(C(intro), "Btn_BGM", Anchors.Bottom, new Vector2(0f, -300f), new Vector2(96f, 96f), Blue, "", () => ui.PauseBtn(0), 28f);
@@ -235,14 +235,19 @@ public static class UiScene
         ui.obj_Setting_New = Box(C(ui.obj_Btn_Sound), "obj_Setting_New", Anchors.TopRight, new Vector2(-8f, -8f), new Vector2(26f, 26f), Red, 13f).GameObject;
         ui.obj_Btn_Back = Btn(C(intro), "Btn_Back", Anchors.BottomLeft, new Vector2(35f, -300f), new Vector2(140f, 100f), Grey, "BACK", ui.BtnClick_BackBtn, 32f);
         Pivot(ui.obj_Btn_Back, Anchors.Left);
-        ui.obj_Btn_TryAgain = Btn(C(intro), "Btn_TryAgain", Anchors.Bottom, new Vector2(150f, -300f), new Vector2(180f, 100f), Orange, "AGAIN", NotWired, 32f);
-        ui.obj_Btn_GachaPlay = Btn(C(intro), "Btn_GachaPlay", Anchors.Bottom, new Vector2(0f, -300f), new Vector2(260f, 110f), Orange, "SPIN  7", NotWired, 40f);
+        // Right-aligned on its place, so it ends before the select button that comes in beside it.
+        ui.obj_Btn_TryAgain = Btn(C(intro), "Btn_TryAgain", Anchors.Bottom, new Vector2(150f, -300f), new Vector2(170f, 100f), Orange, "AGAIN", ui.MainActiveCharacterGacha, 32f);
+        Pivot(ui.obj_Btn_TryAgain, Anchors.Right);
+        ui.obj_Btn_GachaPlay = Btn(C(intro), "Btn_GachaPlay", Anchors.Bottom, new Vector2(0f, -300f), new Vector2(260f, 110f), Orange, "SPIN  7", ui.GachaPlayBtn, 40f);
         Btn(C(intro), "Btn_FollowUs", Anchors.TopRight, new Vector2(-60f, -70f), new Vector2(130f, 64f), Blue, "FOLLOW", ui.FollowUsBtn, 24f);
 
-        ui.t_Character_Name = Txt(C(intro), "t_Character_Name", "", 40f, Anchors.Bottom, new Vector2(0f, 100f), new Vector2(600f, 60f));
-        ui.t_New_Character = Txt(C(intro), "t_New_Character", "", 46f, Anchors.Bottom, new Vector2(0f, 1100f), new Vector2(600f, 60f), Gold);
-        ui.t_Season_Character = Txt(C(intro), "t_Season_Character", "SEASON", 30f, Anchors.Bottom, new Vector2(0f, 215f), new Vector2(400f, 40f), Orange);
-        ui.obj_Preminum_Star = Box(C(intro), "obj_Preminum_Star", Anchors.Bottom, new Vector2(0f, 215f), new Vector2(44f, 44f), Gold, 22f).GameObject;
+        // The name and the star sit above the middle of the screen, over the character shown; "NEW" near the top.
+        ui.t_Character_Name = Txt(C(intro), "t_Character_Name", "", 44f, Anchors.Center, new Vector2(0f, 100f), new Vector2(640f, 60f));
+        ui.obj_Season_text = Box(C(intro), "obj_Season_text", Anchors.Bottom, new Vector2(0f, 1100f), new Vector2(360f, 70f), Orange, 35f).GameObject;
+        ui.obj_Season_text.SetActive(false);
+        ui.t_New_Character = Txt(C(intro), "t_New_Character", "", 52f, Anchors.Bottom, new Vector2(0f, 1100f), new Vector2(600f, 70f), Gold);
+        ui.t_Season_Character = Txt(C(intro), "t_Season_Character", "SEASON", 30f, Anchors.Center, new Vector2(0f, 215f), new Vector2(400f, 40f), Orange);
+        ui.obj_Preminum_Star = Txt(C(intro), "obj_Preminum_Star", "\u2605", 72f, Anchors.Center, new Vector2(0f, 215f), new Vector2(90f, 90f), Gold).GameObject;
 
         ui.obj_FreeKey_UI = FullScreen(C(intro), "obj_FreeKey_UI", PanelColor);
         ui.obj_KeyShop_UI = FullScreen(C(intro), "obj_KeyShop_UI", PanelColor);
@@ -305,7 +310,7 @@ public static class UiScene
         Btn(C(buttons), "Btn_Clear_Home", Anchors.Center, new Vector2(-255f, 0f), new Vector2(110f, 100f), Grey, "HOME", () => ui.StageClearBtn(2), 26f);
         Btn(C(buttons), "Btn_Clear_Replay", Anchors.Center, new Vector2(-130f, 0f), new Vector2(110f, 100f), Blue, "AGAIN", () => ui.StageClearBtn(1), 26f);
         Btn(C(buttons), "Btn_Clear_Capsule", Anchors.Center, new Vector2(-5f, 0f), new Vector2(110f, 100f), Orange, "CAP", () => ui.StageClearBtn(3), 26f);
-        Btn(C(buttons), "Btn_Clear_Season", Anchors.Center, new Vector2(110f, 0f), new Vector2(90f, 100f), Orange, "SSN", () => ui.StageClearBtn(4), 24f);
+        ui.obj_Btn_Clear_Season = Btn(C(buttons), "Btn_Clear_Season", Anchors.Center, new Vector2(110f, 0f), new Vector2(90f, 100f), Orange, "SSN", () => ui.StageClearBtn(4), 24f);
         ui.obj_Btn_Rank_Next = Btn(C(buttons), "Btn_Clear_Next", Anchors.Center, new Vector2(250f, 0f), new Vector2(170f, 110f), Green, "NEXT", () => ui.StageClearBtn(0), 40f);
         ui.obj_NextKeySet_BG = Box(C(buttons), "obj_NextKeySet_BG", Anchors.Center, new Vector2(250f, 90f), new Vector2(130f, 48f), Color.White, 24f).GameObject;
         var cost = UiBuilder.CreateRect(C(buttons), "obj_NextKeySet", Anchors.Center, Anchors.Center, new Vector2(250f, 90f), new Vector2(130f, 48f));

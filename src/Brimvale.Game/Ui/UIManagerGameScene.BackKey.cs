@@ -20,7 +20,8 @@ public partial class UIManagerGameScene
                 break;
             case GAME_STATE_CHEARACTER_SELECT_ING:
             case GAME_STATE_CHARACTER_GACHA_END:
-                // Character select arrives with its own screen.
+            case GAME_STATE_RANK_CHARACTER:
+                BtnClick_BackBtn();
                 break;
             case GAME_STATE_PLAY:
                 if (b_IsUITutorialDone) SetGamePause(true);
@@ -29,6 +30,9 @@ public partial class UIManagerGameScene
                 SetGamePause(false);
                 break;
             case GAME_STATE_CHARACTER_GACHA_START:
+                // The machine opening from the elevator still holds the lock; once it is up, back is the back button.
+                if (b_CanInputBtn) BtnClick_BackBtn();
+                break;
             case GAME_STATE_SETTING:
             case GAME_STATE_PURCHASE_KEY:
             case GAME_STATE_EVERY_PLAY:

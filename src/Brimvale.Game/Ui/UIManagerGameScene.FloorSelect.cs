@@ -43,8 +43,8 @@ public partial class UIManagerGameScene : IElevatorScreen
     private void BackPanelMoveOut() => g_StageManager?.BackPanelMoveOut();
     private void FloorSelectDefault() => g_StageManager?.SetSelectStageDefault();
 
-    // The capsule machine's models come with the capsule screen.
-    private void GachaMachineHidden() { }
+    /// <summary>The capsule machine, its capsules and its grey back panel put away.</summary>
+    private void GachaMachineHidden() => g_CapsuleManager?.HideAll();
 
     /// <summary>The floor select opens: title buttons slide in, and the free-key button over 0.5 s.</summary>
     public void SetSelectStageDefaultButtons()

@@ -103,6 +103,7 @@ public partial class UIManagerGameScene
         Place(obj_Btn_TryAgain, 150f, -300f);
         Place(obj_MainTitleImg, 0f, 800f);
         Place(t_New_Character?.GameObject, 0f, h - 0.09f * h - 0.027f * h);
+        Place(obj_Season_text, 0f, h - 0.09f * h - 0.027f * h);
         Place(obj_Btn_GachaPlay, 0f, -300f);
         Place(obj_ClearBtn, 0f, -300f);
         Place(t_Character_Name?.GameObject, 0f, 100f);

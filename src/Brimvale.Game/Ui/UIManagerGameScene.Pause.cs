@@ -275,9 +275,19 @@ public partial class UIManagerGameScene
     public void BtnClick_BackBtn()
     {
         if (!b_CanInputBtn) return;
+        int state = CurrentState;
+        // A result still being revealed cannot be left; the press is not taken (so it does not hold the lock).
+        if (!CanLeaveCharacterScreen(state)) return;
         b_CanInputBtn = false;
-        switch (CurrentState)
+        switch (state)
         {
+            case GAME_STATE_CHEARACTER_SELECT_ING:
+            case GAME_STATE_CHARACTER_GACHA_END:
+                LeaveCharacterScreen();
+                break;
+            case GAME_STATE_RANK_CHARACTER:
+                StartCoroutine(RankCharacterBackToClearStage());
+                break;
             case GAME_STATE_CHARACTER_GACHA_START:
             case GAME_STATE_SETTING:
             case GAME_STATE_PURCHASE_KEY:
@@ -288,6 +298,17 @@ public partial class UIManagerGameScene
                 break;
         }
     }
+
+    /// <summary>
+    /// The machine's result and the season capsule can be left once they are on screen; until then the capsule is
+    /// still opening (what it holds was already paid for and saved). Every other screen is as its back button says.
+    /// </summary>
+    private bool CanLeaveCharacterScreen(int state) => state switch
+    {
+        GAME_STATE_CHARACTER_GACHA_END => b_GachaResultShown,
+        GAME_STATE_RANK_CHARACTER => b_SeasonResultShown,
+        _ => true,
+    };
 
     public void PauseBtnAppearState(bool state) => SetActive(obj_Btn_Pause, state);
 

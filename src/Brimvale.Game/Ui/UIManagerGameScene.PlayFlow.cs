@@ -34,20 +34,25 @@ public partial class UIManagerGameScene
                 CheckVideoAds(PlayFloorStart);
                 break;
             case GAME_STATE_CHEARACTER_SELECT_ING:
-                n_FinalChooseMinionType = n_ChooseMinionType;
-                ChainChangeCharacter(n_FinalChooseMinionType);
-                TextNew(false, "", "");
+                TakeShownCharacter();
                 break;
             case GAME_STATE_CHARACTER_GACHA_END:
+                // The drawn character is owned from the moment it was paid for; the result must be on screen.
+                if (!b_CanInputBtn || !b_GachaResultShown || !IsTableCharacter(n_GachaType)) break;
+                b_CanInputBtn = false;
                 n_FinalChooseMinionType = n_GachaType;
                 ChainChangeCharacter(n_FinalChooseMinionType);
                 TextNew(false, "", "");
                 BackToSelectStage();
                 break;
             case GAME_STATE_RANK_CHARACTER:
+                // The season character is lent for the next floor: a table row, though not owned.
+                if (!b_CanInputBtn || !b_SeasonResultShown || !IsTableCharacter(n_ChooseMinionType)) break;
+                b_CanInputBtn = false;
                 n_FinalChooseMinionType = n_ChooseMinionType;
                 ChainChangeCharacter(n_FinalChooseMinionType);
                 TextNew(false, "", "");
+                StartCoroutine(RankCharacterBackToClearStage());
                 break;
             case >= GAME_STATE_MAP_SELECT_START and <= GAME_STATE_READY:
             case >= GAME_STATE_PLAY and <= GAME_STATE_SUCCESS:
@@ -334,6 +339,7 @@ public partial class UIManagerGameScene
             SetActive(obj_NextKeySet, false);
             SetActive(obj_NextKeySet_BG, false);
         }
+        SetActive(obj_Btn_Clear_Season, SeasonCapsuleOffered);
         ElevatorDoorsClose();
         yield return new WaitForSeconds(0.5f);
 
@@ -408,11 +414,12 @@ public partial class UIManagerGameScene
                 BackToHomeFadeInOut();
                 break;
             case 3:
-                // The capsule machine arrives with its own screen. Until then the button takes no lock, so the
-                // panel's other buttons keep working.
-                if (b_CanInputBtn) PlayEffect(AUDIO_EFFECT_BUTTON);
+                if (!b_CanInputBtn) return;
+                b_CanInputBtn = false;
+                StartCoroutine(SubStartGachaCharacter());
                 break;
             case 4:
+                SeasonCapsuleButton();
                 break;
         }
     }

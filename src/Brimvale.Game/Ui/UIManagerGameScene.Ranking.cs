@@ -101,9 +101,6 @@ public partial class UIManagerGameScene
         b_CanInputBtn = true;
     }
 
-    /// <summary>The character select comes with its own screen.</summary>
-    public void BtnClick_CharacterSelect() { }
-
     /// <summary>Fills the rank panel: 0 on the clear panel, 1 on the ranking screen.</summary>
     public void ShowRanking(int viewType)
     {

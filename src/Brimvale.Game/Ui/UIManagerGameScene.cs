@@ -167,6 +167,7 @@ public partial class UIManagerGameScene : _ConstData, IPlayFlow, IPlayScreen, Pr
                 break;
         }
 
+        CharacterScreenKeys();
         if (Input.BackPressed) BackKeyDown();
     }
 

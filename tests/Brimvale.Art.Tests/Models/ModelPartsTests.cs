@@ -20,6 +20,7 @@ public class ModelPartsTests
         "elevator.frame", "elevator.door", "elevator.inside", "elevator.light", "elevator.survivors",
         "info.panel.black", "info.panel.green", "info.face.locked", "info.face.open", "info.face.cleared", "info.face.none",
         "key.mark.white", "key.mark.black", "lock.chain", "lock.chain_broken", "rank.panel", "panel.character", "icon.new",
+        "capsule.machine", "capsule.machine.glass", "capsule.small", "capsule.big", "capsule.back",
     };
 
     public static IEnumerable<string> FigureIds => Range("char.", 50101, 50138).Concat(Range("survivor.", 50500, 50505));

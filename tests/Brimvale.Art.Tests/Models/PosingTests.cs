@@ -20,6 +20,7 @@ public class PosingTests
                 data.Add("zombie.51320", pose, t);
                 data.Add("zombie.51322", pose, t);
             }
+            foreach (var pose in new[] { "idle", "playing", null }) foreach (var t in times) data.Add("capsule.machine", pose, t);
             return data;
         }
     }

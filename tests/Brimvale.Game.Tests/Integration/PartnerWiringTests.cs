@@ -6,6 +6,8 @@ using Brimvale.Game.Items;
 using Brimvale.Game.Map;
 using Brimvale.Game.Presentation;
 using Brimvale.Game.Progress;
+using Brimvale.Game.Progress.Capsule;
+using Brimvale.Game.Progress.CharacterSelect;
 using Brimvale.Game.Progress.FloorSelect;
 using Brimvale.Game.Reminders;
 using Brimvale.Game.Ui;
@@ -29,6 +31,8 @@ public class PartnerWiringTests
         new(nameof(ArrayManager), typeof(GameStateManager), SceneObjectNames.GameStateManager),
         new(nameof(CameraController), typeof(GameStateManager), SceneObjectNames.GameStateManager),
         new(nameof(CameraManagerGameScene), typeof(GameStateManager), SceneObjectNames.GameStateManager),
+        new(nameof(CapsuleManager), typeof(GameStateManager), SceneObjectNames.GameStateManager),
+        new(nameof(CharacterSelectController), typeof(GameStateManager), SceneObjectNames.GameStateManager),
         new(nameof(MinionArrayManager), typeof(GameStateManager), SceneObjectNames.GameStateManager),
         new(nameof(MinionController), typeof(GameStateManager), SceneObjectNames.GameStateManager),
         new(nameof(MonsterController), typeof(GameStateManager), SceneObjectNames.GameStateManager),
@@ -49,6 +53,8 @@ public class PartnerWiringTests
         new(nameof(MinionArrayManager), typeof(IChosenCharacterDisplay), SceneObjectNames.UIManager),
         new(nameof(AudioManager), typeof(ITimeAlertFlag), SceneObjectNames.UIManager),
         new(nameof(StageManager), typeof(IElevatorScreen), SceneObjectNames.UIManager),
+        new(nameof(CapsuleManager), typeof(ICapsuleScreen), SceneObjectNames.UIManager),
+        new(nameof(CharacterSelectController), typeof(ICharacterSelectScreen), SceneObjectNames.UIManager),
 
         // The floor loader.
         new(nameof(MinionArrayManager), typeof(ArrayManager), SceneObjectNames.ArrayManager),
@@ -66,6 +72,9 @@ public class PartnerWiringTests
         new(nameof(ExitDoorSoundEffect), typeof(MinionArrayManager), SceneObjectNames.MinionArrayManager),
         new(nameof(MinionController), typeof(MinionArrayManager), SceneObjectNames.MinionArrayManager),
         new(nameof(UIManagerGameScene), typeof(MinionArrayManager), SceneObjectNames.MinionArrayManager),
+        new(nameof(CapsuleManager), typeof(MinionArrayManager), SceneObjectNames.MinionArrayManager),
+        new(nameof(CharacterSelectController), typeof(MinionArrayManager), SceneObjectNames.MinionArrayManager),
+        new(nameof(CharacterMoveChecker), typeof(MinionArrayManager), SceneObjectNames.MinionArrayManager),
 
         // The zombie table.
         new(nameof(ArrayManager), typeof(IZombieCreator), SceneObjectNames.MonsterArrayManager),
@@ -85,6 +94,7 @@ public class PartnerWiringTests
         new(nameof(ItemManager), typeof(IParticles), SceneObjectNames.ParticleManager),
         new(nameof(MinionArrayManager), typeof(IParticles), SceneObjectNames.ParticleManager),
         new(nameof(UIManagerGameScene), typeof(IParticles), SceneObjectNames.ParticleManager),
+        new(nameof(CapsuleManager), typeof(IParticles), SceneObjectNames.ParticleManager),
         new(nameof(ZombieAttackAreaController), typeof(IParticles), SceneObjectNames.ParticleManager),
         new(nameof(ZombieController), typeof(IParticles), SceneObjectNames.ParticleManager),
         new(nameof(ParticleController), typeof(ParticleManager), SceneObjectNames.ParticleManager),
@@ -97,6 +107,8 @@ public class PartnerWiringTests
         new(nameof(SpringMonsterController1), typeof(IEffectAudio), SceneObjectNames.AudioManager),
         new(nameof(StageManager), typeof(IEffectAudio), SceneObjectNames.AudioManager),
         new(nameof(UIManagerGameScene), typeof(IEffectAudio), SceneObjectNames.AudioManager),
+        new(nameof(CapsuleManager), typeof(IEffectAudio), SceneObjectNames.AudioManager),
+        new(nameof(CharacterSelectController), typeof(IEffectAudio), SceneObjectNames.AudioManager),
         new(nameof(ZombieController), typeof(IEffectAudio), SceneObjectNames.AudioManager),
         new(nameof(MinionArrayManager), typeof(IGameOverMusic), SceneObjectNames.AudioManager),
         new(nameof(UIManagerGameScene), typeof(AudioManager), SceneObjectNames.AudioManager),
@@ -106,6 +118,11 @@ public class PartnerWiringTests
         new(nameof(ItemManager), typeof(IFloorKeyDisplay), SceneObjectNames.StageManager),
         new(nameof(MinionArrayManager), typeof(IStageSelect), SceneObjectNames.StageManager),
         new(nameof(UIManagerGameScene), typeof(StageManager), SceneObjectNames.StageManager),
+        new(nameof(CapsuleManager), typeof(IStageSelect), SceneObjectNames.StageManager),
+
+        // The capsule machine and its model.
+        new(nameof(UIManagerGameScene), typeof(CapsuleManager), SceneObjectNames.CapsuleManager),
+        new(nameof(CapsuleManager), typeof(CapsuleAniController), SceneObjectNames.CapsueMachine),
 
         // The cameras and the fade.
         new(nameof(MinionArrayManager), typeof(IChainCamera), SceneObjectNames.CameraManager),

@@ -16,9 +16,9 @@ internal sealed class SoundRecorder : Behaviour, IEffectAudio
 /// <summary>The real game scene with its interface controller, driven frame by frame.</summary>
 internal sealed class UiGame
 {
-    public UiGame(bool nickname = true, bool network = false, ITextResources? resources = null)
+    public UiGame(bool nickname = true, bool network = false, ITextResources? resources = null, ulong seed = 1)
     {
-        Game = new GameHarness(resources: resources);
+        Game = new GameHarness(seed: seed, resources: resources);
         // The recorder takes the effects only; the chain's game-over music goes without.
         Game.LeaveOutSceneObject(SceneObjectNames.AudioManager);
         Sounds = Game.World.CreateObject(SceneObjectNames.AudioManager).AddComponent<SoundRecorder>();
