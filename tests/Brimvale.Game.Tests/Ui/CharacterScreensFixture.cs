@@ -20,10 +20,15 @@ internal static class CharacterScreens
 
     public static CharacterSelectController Zone(this UiGame g) => g.Game.Get<CharacterSelectController>(SceneObjectNames.CharacterSelectZone);
 
-    /// <summary>The record as the save file on disk holds it now.</summary>
-    public static Game.Progress.SaveManager OnDisk(this UiGame g) => new SaveFileStore().Load(g.World.Platform.DataFolder).Record!;
+    /// <summary>The record as the save file on disk holds it once the game's accepted saves are written.</summary>
+    public static Game.Progress.SaveManager OnDisk(this UiGame g) => SavedFile.Load(g.World).Record!;
 
-    public static DateTime SavedAt(this UiGame g) => File.GetLastWriteTimeUtc(g.Gm.SavePath);
+    /// <summary>When the save file was last written, once the game's accepted saves are written.</summary>
+    public static DateTime SavedAt(this UiGame g)
+    {
+        SavedFile.WaitFor(g.World);
+        return File.GetLastWriteTimeUtc(g.Gm.SavePath);
+    }
 
     public static bool OwnsOnDisk(this UiGame g, int code) => g.OnDisk().CharacterDatas.Exists(c => c is not null && c.CharacterNum == code && c.Unlock != 0);
 

@@ -109,8 +109,8 @@ public class CharacterSelectTests
         var g = new UiGame();
         g.Own(MINION_TYPE_BLUE, MINION_TYPE_CHEF);
         g.Gm.Save();
-        var bytes = File.ReadAllBytes(g.Gm.SavePath);
         var savedAt = g.SavedAt();
+        var bytes = File.ReadAllBytes(g.Gm.SavePath);
         g.OpenSelect(MINION_TYPE_BLUE);
         g.Chain().n_SelectedCharacterNum = MINION_TYPE_CHEF;
         g.Chain().SetSelecterChatacterPos(MINION_TYPE_CHEF, 0f);
