@@ -24,8 +24,13 @@ public sealed class PlatformServices
     /// <summary>The current universal and local time (sign-in stamps, the device's time offset).</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
-    /// <summary>A platform that records what it is asked and reaches nothing, with a fresh temporary data folder.</summary>
-    public static PlatformServices CreateHeadless(ITextResources? text = null, string? dataFolder = null)
+    /// <summary>
+    /// A platform that records what it is asked and reaches nothing, with a fresh temporary data folder. A test may
+    /// give its own transport (by default a <see cref="HeadlessHttp"/> that leaves every request waiting), online
+    /// options (by default none) and clock.
+    /// </summary>
+    public static PlatformServices CreateHeadless(ITextResources? text = null, string? dataFolder = null, IHttpClient? http = null,
+        OnlineOptions? online = null, TimeProvider? clock = null)
     {
         dataFolder ??= Path.Combine(Path.GetTempPath(), "brimvale-headless-" + Guid.NewGuid().ToString("N"));
         return new PlatformServices
@@ -39,8 +44,9 @@ public sealed class PlatformServices
             Purchases = new HeadlessPurchaseService(),
             RewardedVideo = new HeadlessRewardedVideoService(),
             Notifications = new HeadlessLocalNotifications(),
-            Http = new HeadlessHttp(),
-            Online = OnlineOptions.Off,
+            Http = http ?? new HeadlessHttp(),
+            Online = online ?? OnlineOptions.Off,
+            Clock = clock ?? TimeProvider.System,
         };
     }
 }
