@@ -101,20 +101,30 @@ public static class GameProgram
     /// The machine's services for a run. A headless run never reaches the host: its web links are recorded by the
     /// engine's headless opener, not handed to the desktop's browser.
     /// </summary>
-    internal static PlatformServices PlatformFor(GameSettings settings, IAudioDevice audio, bool headless, Action<string> log) => new()
-    {
-        TextResources = BrimvaleGame.BundledResources,
-        DataFolder = settings.DataDir,
-        Device = new DesktopDeviceInfo(),
-        Reachability = new DesktopReachability(settings.Online, settings.ApiHost),
-        UrlOpener = headless ? new HeadlessUrlOpener() : new DesktopUrlOpener(log),
-        Audio = audio,
-        // Store and video ads are phone services; the desktop build offers none, so purchases never complete and no
-        // video is ever available.
-        Purchases = new HeadlessPurchaseService(),
-        RewardedVideo = new HeadlessRewardedVideoService(),
-        Notifications = new DesktopNotifications(log),
-    };
+    internal static PlatformServices PlatformFor(GameSettings settings, IAudioDevice audio, bool headless, Action<string> log) =>
+        PlatformFor(settings, audio, headless, log, SharedHttp.Value, DesktopOnline.OptionsFor(settings));
+
+    /// <summary>One transport for the whole program: its connections are pooled and shared by every request.</summary>
+    private static readonly Lazy<DesktopHttp> SharedHttp = new(() => new DesktopHttp());
+
+    /// <summary>The machine's services with a given transport and online options (the in-program server's, say).</summary>
+    internal static PlatformServices PlatformFor(GameSettings settings, IAudioDevice audio, bool headless, Action<string> log,
+        DesktopHttp http, OnlineOptions online) => new()
+        {
+            TextResources = BrimvaleGame.BundledResources,
+            DataFolder = settings.DataDir,
+            Device = new DesktopDeviceInfo(),
+            Reachability = new DesktopReachability(settings.Online, online.ApiHost.Length > 0 ? online.ApiHost : settings.ApiHost, http: http),
+            Http = http,
+            Online = online,
+            UrlOpener = headless ? new HeadlessUrlOpener() : new DesktopUrlOpener(log),
+            Audio = audio,
+            // Store and video ads are phone services; the desktop build offers none, so purchases never complete and no
+            // video is ever available.
+            Purchases = new HeadlessPurchaseService(),
+            RewardedVideo = new HeadlessRewardedVideoService(),
+            Notifications = new DesktopNotifications(log),
+        };
 
     internal static World CreateWorld(GameSettings settings, ulong seed, PlatformServices platform, bool rethrow, Action<string> log)
     {
