@@ -44,12 +44,37 @@ public class StageLoadBenchmark
             if (++_loadFrame > HeadlessHost.FramesFor(10f)) throw new InvalidOperationException("the stage change never loaded a stage");
         }
         Check();
+        WarmUp();
         Console.WriteLine($"// the next stage loads {_loadFrame} frames into the change; stages: " +
                           string.Join("; ", _expected.Select(e => $"{e.Key}: {e.Value}")));
     }
 
     [GlobalCleanup]
     public void Cleanup() => _game.Dispose();
+
+    /// <summary>
+    /// One load per measurement is too few calls for the runtime to finish optimising the loader within the
+    /// measurement (the figure would fall from about 1.3 ms to a third of it half way through), so the setup
+    /// changes stage until it has: rounds of loads with pauses, in which the optimised code is compiled. The
+    /// first round's mean is printed: the early stage changes of a session, before the loader is optimised, cost that.
+    /// </summary>
+    private void WarmUp()
+    {
+        for (int round = 0; round < 3; round++)
+        {
+            long ticks = 0;
+            for (int i = 0; i < 40; i++)
+            {
+                ChangeStage();
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                LoadFrame();
+                ticks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+                CheckLoad();
+            }
+            Console.WriteLine($"// warm-up round {round + 1}: 40 stage loads, {ticks * 1000.0 / System.Diagnostics.Stopwatch.Frequency / 40:0.00} ms each");
+            Thread.Sleep(250);
+        }
+    }
 
     /// <summary>Runs the last change to its end, then starts the next and plays it up to the frame before the load.</summary>
     [IterationSetup]
