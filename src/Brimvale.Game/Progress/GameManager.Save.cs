@@ -4,6 +4,12 @@ public partial class GameManager
 {
     private SaveFileStore? _store;
 
+    /// <summary>
+    /// A demonstration game (the attract mode on the title, the bot's proving runs): it plays from the player's
+    /// progress as loaded, but nothing it does is written to the save file.
+    /// </summary>
+    public bool b_DemoPlay;
+
     private SaveFileStore Store => _store ??= new SaveFileStore();
 
     /// <summary>Where the save file lives.</summary>
@@ -47,9 +53,13 @@ public partial class GameManager
         n_PlayerCharacter = MINION_TYPE_SECURITY;
     }
 
-    /// <summary>Writes the whole record. Callers copy what changed into the record first.</summary>
+    /// <summary>
+    /// Writes the whole record. Callers copy what changed into the record first. A demonstration game writes nothing
+    /// and answers false.
+    /// </summary>
     public bool Save()
     {
+        if (b_DemoPlay) return false;
         if (Store.Save(SaveData, World.Platform.DataFolder, out var error)) return true;
         World.LogError($"the game could not be saved: {error}");
         return false;
@@ -58,6 +68,7 @@ public partial class GameManager
     /// <summary>Deletes the save file; the record in memory stays and the next save writes it again.</summary>
     public void Clear()
     {
+        if (b_DemoPlay) return;
         if (!Store.Delete(World.Platform.DataFolder, out var error)) World.LogError($"the save file could not be deleted: {error}");
     }
 
