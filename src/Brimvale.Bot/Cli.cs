@@ -74,13 +74,28 @@ public static class Cli
         bool trace = false;
         for (int i = 0; i < args.Length; i++)
         {
-            switch (args[i])
+            string name = args[i];
+            if (name == "--trace")
             {
-                case "--floor": floor = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--order": order = Array.ConvertAll(args[++i].Split(','), s => int.Parse(s, CultureInfo.InvariantCulture)); break;
-                case "--seed": seed = ulong.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--trace": trace = true; break;
-                default: throw new ArgumentException($"unknown option '{args[i]}'");
+                trace = true;
+                continue;
+            }
+            if (i + 1 >= args.Length) throw new ArgumentException($"{name} needs a value");
+            string value = args[++i];
+            switch (name)
+            {
+                case "--floor":
+                    (floor, int to) = ProveOptions.ParseFloors(value);
+                    if (to != floor) throw new ArgumentException("--floor needs one floor");
+                    break;
+                case "--order":
+                    order = ParseOrder(value);
+                    break;
+                case "--seed":
+                    if (!ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out seed)) throw new ArgumentException("--seed needs a whole number");
+                    break;
+                default:
+                    throw new ArgumentException($"unknown option '{name}'");
             }
         }
         string data = Path.Combine(Path.GetTempPath(), "brimvale-bot-" + Guid.NewGuid().ToString("N"));
@@ -90,40 +105,38 @@ public static class Cli
             var host = ProveWorld.Create(data, seed);
             var bot = new BotPlayer((int)(seed % int.MaxValue));
             var session = new FloorSession(host, bot, ProveWorld.FrameLimitFor(600f), r => ProveWorld.ForceOrder(r, order));
-            var sw = System.Diagnostics.Stopwatch.StartNew();
             string last = "";
             while (!session.Done)
             {
                 session.Tick();
                 if (!trace) continue;
                 var b = session.Board;
-                string line = $"{b.GameState} hero {b.HeroCell}->{b.HeroTarget} d={b.HeroStepLeft:0.00} dir={Directions.Name(b.Direction)} goal={bot.Goal} wait={b.Waiting.Count} chain={b.ChainCount} join={b.Joining} exit={b.Exit}{(b.ExitOpen ? "open" : "shut")} left={b.TimeLeft:0.0} tut={(b.TutorialRunning ? b.TutorialStep : -1)} {bot.Blocked}{(b.Joining > 0 && session.Frames % 60 == 0 ? Debugging.Joiners(session.View) : "")}";
-                if (line != last || (b.Joining > 0 && session.Frames % 60 == 0)) output.WriteLine($"{session.Frames,6} {line}");
+                // One line each time the hero's cell, its next cell, its direction or the bot's goal changes.
+                string line = $"{b.GameState} hero {b.HeroCell}->{b.HeroTarget} {Directions.Name(b.Direction)} goal {bot.Goal} waiting {b.Waiting.Count} chain {b.ChainCount} {bot.Blocked}";
+                if (line != last) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{session.Frames,6} {b.TimeLeft,6:0.0} s  {line}"));
                 last = line;
             }
             var o = session.Outcome;
-            output.WriteLine($"floor {o.Floor} order {string.Join(",", o.Order)}: {(o.Cleared ? "cleared" : "failed: " + o.Death)} in {o.Seconds:0.0} s of {o.TimeLimit:0} ({o.ShareLeft:P0} left), {o.RewardKeys} keys, {o.Frames} frames, {sw.Elapsed.TotalMilliseconds:0} ms (bot {session.ThinkTime.TotalMilliseconds:0} ms)");
-            foreach (var s in o.Stages) output.WriteLine($"  stage file {s.File}: {(s.Cleared ? "cleared" : "failed")} {s.Seconds:0.0} s");
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"floor {o.Floor} order {string.Join(",", o.Order)}: {(o.Cleared ? "cleared" : "not cleared: " + o.Death)} in {o.Seconds:0.0} s of {o.TimeLimit:0} s ({o.ShareLeft:P0} left), {o.RewardKeys} reward keys, {o.Frames} frames"));
+            foreach (var s in o.Stages) output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  stage file {s.File}: {(s.Cleared ? "cleared" : "not cleared")} in {s.Seconds:0.0} s"));
             return o.Cleared ? 0 : 1;
         }
         finally
         {
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
         }
     }
-}
-internal static class Debugging
-{
-    public static string Joiners(Brimvale.Bot.Play.GameView view)
+
+    private static int[] ParseOrder(string value)
     {
-        var sb = new System.Text.StringBuilder();
-        var chain = view.Chain;
-        if (chain is null) return "";
-        foreach (var m in chain.a_PlayerMinionObjArray)
-        {
-            if (m is null || m._state != Brimvale.Game.MinionState.TAIL_CREATED_RUN) continue;
-            sb.Append($" [joiner idx={m.n_TailIndex} moving={m.b_isMoving} pos={m.Transform.Position} to={m.v_toPos} tgt=({m.n_TargetYPos},{m.n_TargetXPos}) active={m.GameObject.ActiveInHierarchy}]");
-        }
-        return sb.ToString();
+        var parts = value.Split(',');
+        var order = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
+            if (!int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out order[i]) || order[i] < 1 || order[i] > 3)
+                throw new ArgumentException("--order needs the three stage files in order, such as 3,1,2");
+        if (order.Length != 3 || order.Distinct().Count() != 3) throw new ArgumentException("--order needs the three stage files in order, such as 3,1,2");
+        return order;
     }
 }

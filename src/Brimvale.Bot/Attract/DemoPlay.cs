@@ -63,6 +63,9 @@ public sealed class DemoPlay : IDisposable
     /// <summary>Floors played to their end so far.</summary>
     public int FloorsPlayed { get; private set; }
 
+    /// <summary>How the last floor played to its end went.</summary>
+    public FloorOutcome? Last { get; private set; }
+
     private FloorSession NewSession() =>
         new(Host, new BotPlayer(_seed + FloorsPlayed, _character), long.MaxValue);
 
@@ -80,6 +83,7 @@ public sealed class DemoPlay : IDisposable
         if (_session.Done)
         {
             FloorsPlayed++;
+            Last = _session.Outcome;
             _session = NewSession();
         }
         _session.BeforeFrame();

@@ -191,12 +191,33 @@ public sealed class BotPlayer
         {
             _path.Clear();
             _path.Add(from);
+            _planKey = default;
             return true;
         }
+        // The same question as last frame has the same answer, unless gas or acid lie on the way: their moments
+        // move with every frame the hero walks.
+        var key = new PlanKey(from, goal, b.Direction, b.Armed, b.Waiting.Count, LiveBodies(b), b.Weapons.Count, b.ExitOpen);
+        if (key == _planKey && _planAge++ < 30 && !TimedCellsAhead()) return _planFound;
         // The exit is shut until the last rescue; a route to it is planned as if open, since it opens on the way.
         bool exitGoal = b.ExitKnown && goal == b.Exit;
         if (exitGoal) _hazards.Open(b.Exit);
-        return _routes.Plan(_hazards, from, b.Direction, b.Armed, lead, speed, goal, _path);
+        _planFound = _routes.Plan(_hazards, from, b.Direction, b.Armed, lead, speed, goal, _path);
+        _planKey = key;
+        _planAge = 0;
+        return _planFound;
+    }
+
+    private readonly record struct PlanKey(Cell From, Cell Goal, int Direction, bool Armed, int Waiting, int Bodies, int Weapons, bool ExitOpen);
+
+    private PlanKey _planKey;
+    private bool _planFound;
+    private int _planAge;
+
+    private bool TimedCellsAhead()
+    {
+        for (int i = 0; i < _path.Count && i < 16; i++)
+            if ((_hazards.At(_path[i]) & (Hazards.Mark.Acid | Hazards.Mark.Gas)) != 0) return true;
+        return false;
     }
 
     /// <summary>Whether walls alone leave a way from one cell to another (zombies, gas and acid all ignored).</summary>
@@ -206,6 +227,7 @@ public sealed class BotPlayer
         if (b.ExitKnown) _hazards.Open(b.Exit);
         bool ok = _routes.Plan(_hazards, from, b.Direction, armed: false, 0f, 2.5f, to, _path);
         _path.Clear();
+        _planKey = default;
         _hazards.Fill(b);
         return ok;
     }
@@ -214,6 +236,7 @@ public sealed class BotPlayer
     private BotAction Wander(Board b, Cell from, float lead, float speed)
     {
         _path.Clear();
+        _planKey = default;
         int best = Directions.None;
         int bestScore = int.MinValue;
         foreach (int d in Directions.All)
