@@ -13,6 +13,9 @@ namespace Brimvale.Desktop;
 /// </summary>
 internal static class WindowedGame
 {
+    /// <summary>What the screen says while the bot plays.</summary>
+    public const string DemoCaption = "DEMO  -  press any key to play";
+
     public static int Run(GameSettings settings, ulong seed, string[]? script, bool skipIntro, bool autoplay, TextWriter output, Action<string> log)
     {
         // Asked before anything else opens, so a machine without a screen hears one line and nothing more.
@@ -36,23 +39,24 @@ internal static class WindowedGame
             // With autoplay a script drives the demonstration: its frames, its dumps and its screenshots.
             using var demo = autoplay ? AttractMode.DemoFor(world, (int)(seed % int.MaxValue)) : null;
             var shown = demo?.World ?? world;
+            string? caption = demo is null ? null : DemoCaption;
             var host = demo?.Host ?? new HeadlessHost(world);
             host.FrameStepped += () =>
             {
                 demo?.AfterFrame();
-                window.Draw(shown);
+                window.Draw(shown, caption);
                 demo?.BeforeFrame();
             };
             demo?.BeforeFrame();
             var runner = new ScriptRunner(host, output, ScriptTargets.Resolve, GameDump.Write, path =>
             {
-                var shot = window.SaveScreenshot(path, shown);
+                var shot = window.SaveScreenshot(path, shown, caption);
                 return $$"""{"width":{{shot.Width}},"height":{{shot.Height}},"colors":{{shot.DistinctColours}}}""";
             })
             {
                 Cancelled = () => window.ShouldClose,
             };
-            window.Draw(shown);
+            window.Draw(shown, caption);
             return runner.Run(script);
         }
 
@@ -72,7 +76,7 @@ internal static class WindowedGame
             bool wasRunning = attract.Running;
             attract.Frame(input);
             if (wasRunning && !attract.Running) swallowHeld = true;
-            window.Draw(attract.Shown);
+            window.Draw(attract.Shown, attract.Running ? DemoCaption : null);
         }
         return 0;
     }

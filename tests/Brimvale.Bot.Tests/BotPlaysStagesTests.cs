@@ -117,6 +117,25 @@ public class BotPlaysStagesTests
     }
 
     [Fact]
+    public void It_lets_a_survivor_rescued_near_the_door_join_the_chain_before_it_walks_into_the_exit()
+    {
+        // A long chain, and the last survivor five cells before the exit. A rescued survivor runs for the end of the
+        // chain, which here can outrun it; one that has not joined when the chain walks into the exit is never counted
+        // there, and the stage could not end. The bot stands against the wall beside the exit until it has joined.
+        var rows = new List<string> { "############E#", "#......M.....#", "#.############" };
+        for (int i = 0; i < 12; i++) rows.Add("#M#");
+        rows.Add("#.#");
+        rows.Add("#S#");
+        var outcome = Play(new StagePicture([.. rows]), out var rig);
+        using (rig)
+        {
+            Assert.True(outcome.Cleared, outcome.Death);
+            Assert.True(rig.Dwell.GetValueOrDefault(new Cell(15, 11)) > 40, "the hero waited beside the exit's approach");
+            Assert.Equal(new Cell(16, 12), rig.Walk[^1]);
+        }
+    }
+
+    [Fact]
     public void A_stage_whose_exit_is_walled_in_is_reported_as_not_cleared_long_before_its_time_runs_out()
     {
         var stage = new StagePicture(

@@ -30,6 +30,9 @@ internal sealed class BotRig : IDisposable
     /// <summary>Every cell the hero stood in, in order, once per cell entered.</summary>
     public List<Cell> Walk { get; } = new();
 
+    /// <summary>Frames of play the hero spent in each cell.</summary>
+    public Dictionary<Cell, int> Dwell { get; } = new();
+
     /// <summary>The most zombies lying dead at once during play (the floor's end clears them all away).</summary>
     public int Killed { get; private set; }
 
@@ -42,8 +45,9 @@ internal sealed class BotRig : IDisposable
             int dead = 0;
             foreach (var z in b.Zombies) if (!z.Alive) dead++;
             Killed = Math.Max(Killed, dead);
-            if (b.HeroPresent && b.GameState == Game._ConstData.GAME_STATE_PLAY && (Walk.Count == 0 || Walk[^1] != b.HeroCell))
-                Walk.Add(b.HeroCell);
+            if (!b.HeroPresent || b.GameState != Game._ConstData.GAME_STATE_PLAY) continue;
+            if (Walk.Count == 0 || Walk[^1] != b.HeroCell) Walk.Add(b.HeroCell);
+            Dwell[b.HeroCell] = Dwell.GetValueOrDefault(b.HeroCell) + 1;
         }
         return Session.Outcome;
     }

@@ -89,37 +89,65 @@ public sealed class ProveReport
 
     // ---- JSON -------------------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Writes the report: the totals first, then one line per floor and one line per run under it, so a new run of
+    /// the prover shows in a diff as the lines of the runs that changed.
+    /// </summary>
     public void Write(Stream stream)
     {
-        using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
         var (played, cleared) = StageFiles();
-        w.WriteStartObject();
-        w.WriteString("kind", Kind);
-        w.WriteNumber("version", Version);
-        w.WriteString("command", Command(Options));
-        w.WriteString("floors", $"{Options.FirstFloor}-{Options.LastFloor}");
-        w.WriteNumber("seed", Options.Seed);
-        w.WriteNumber("seeds", Options.Seeds);
-        w.WriteNumber("workers", Options.Workers);
-        w.WriteNumber("runs", Runs);
-        w.WriteNumber("wallSeconds", Round(Wall.TotalSeconds, 1));
-        w.WriteNumber("framesPlayed", Frames);
-        w.WriteNumber("botMicrosecondsPerFrame", Frames > 0 ? Round(Think.TotalMilliseconds * 1000.0 / Frames, 1) : 0);
-        w.WriteNumber("ordersLost", OrdersLost);
-        w.WriteStartObject("stageFiles");
-        w.WriteNumber("played", played);
-        w.WriteNumber("cleared", cleared);
-        w.WriteEndObject();
-        w.WriteNumber("floorsCleared", FloorsCleared());
-        w.WriteStartArray("floorResults");
-        foreach (var f in Floors) WriteFloor(w, f);
-        w.WriteEndArray();
-        w.WriteEndObject();
+        using var text = new StreamWriter(stream, new UTF8Encoding(false), leaveOpen: true) { NewLine = "\n" };
+        text.WriteLine("{");
+        text.WriteLine(Fragment(w =>
+        {
+            w.WriteString("kind", Kind);
+            w.WriteNumber("version", Version);
+            w.WriteString("command", Command(Options));
+            w.WriteString("floors", $"{Options.FirstFloor}-{Options.LastFloor}");
+            w.WriteNumber("seed", Options.Seed);
+            w.WriteNumber("seeds", Options.Seeds);
+            w.WriteNumber("workers", Options.Workers);
+            w.WriteNumber("runs", Runs);
+            w.WriteNumber("wallSeconds", Round(Wall.TotalSeconds, 1));
+            w.WriteNumber("framesPlayed", Frames);
+            w.WriteNumber("botMicrosecondsPerFrame", Frames > 0 ? Round(Think.TotalMilliseconds * 1000.0 / Frames, 1) : 0);
+            w.WriteNumber("ordersLost", OrdersLost);
+            w.WriteStartObject("stageFiles");
+            w.WriteNumber("played", played);
+            w.WriteNumber("cleared", cleared);
+            w.WriteEndObject();
+            w.WriteNumber("floorsCleared", FloorsCleared());
+        }, inner: true) + ",");
+        text.WriteLine("\"floorResults\": [");
+        for (int i = 0; i < Floors.Count; i++)
+        {
+            var f = Floors[i];
+            text.WriteLine(Fragment(w => WriteFloorHead(w, f), inner: false, open: true) + ",\"runDetails\":[");
+            for (int k = 0; k < f.Runs.Count; k++)
+                text.WriteLine("  " + Fragment(w => WriteRun(w, f.Runs[k]), inner: false) + (k < f.Runs.Count - 1 ? "," : ""));
+            text.WriteLine("]}" + (i < Floors.Count - 1 ? "," : ""));
+        }
+        text.WriteLine("]");
+        text.WriteLine("}");
     }
 
-    private static void WriteFloor(Utf8JsonWriter w, FloorResult f)
+    /// <summary>JSON written by <paramref name="body"/> into an object; the braces left off for the inner or open parts.</summary>
+    private static string Fragment(Action<Utf8JsonWriter> body, bool inner, bool open = false)
     {
-        w.WriteStartObject();
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            body(w);
+            w.WriteEndObject();
+        }
+        string json = Encoding.UTF8.GetString(buffer.ToArray());
+        if (inner) return json[1..^1];
+        return open ? json[..^1] : json;
+    }
+
+    private static void WriteFloorHead(Utf8JsonWriter w, FloorResult f)
+    {
         w.WriteNumber("floor", f.Floor);
         w.WriteNumber("limitTime", f.LimitTime);
         w.WriteNumber("stageCount", f.StageCount);
@@ -146,35 +174,31 @@ public sealed class ProveReport
             w.WriteEndObject();
         }
         w.WriteEndArray();
-        w.WriteStartArray("runDetails");
-        foreach (var r in f.Runs)
+    }
+
+    private static void WriteRun(Utf8JsonWriter w, RunResult r)
+    {
+        var o = r.Outcome;
+        w.WriteStartArray("order");
+        foreach (int file in r.Job.Order) w.WriteNumberValue(file);
+        w.WriteEndArray();
+        w.WriteNumber("seed", r.Job.Seed);
+        w.WriteBoolean("cleared", o.Cleared);
+        w.WriteNumber("seconds", Round(o.Seconds, 2));
+        w.WriteNumber("shareLeft", o.Cleared ? Round(o.ShareLeft, 3) : 0);
+        w.WriteNumber("rewardKeys", o.RewardKeys);
+        if (o.Death is not null) w.WriteString("death", o.Death);
+        else w.WriteNull("death");
+        w.WriteStartArray("stages");
+        foreach (var s in o.Stages)
         {
-            var o = r.Outcome;
             w.WriteStartObject();
-            w.WriteStartArray("order");
-            foreach (int file in r.Job.Order) w.WriteNumberValue(file);
-            w.WriteEndArray();
-            w.WriteNumber("seed", r.Job.Seed);
-            w.WriteBoolean("cleared", o.Cleared);
-            w.WriteNumber("seconds", Round(o.Seconds, 2));
-            w.WriteNumber("shareLeft", o.Cleared ? Round(o.ShareLeft, 3) : 0);
-            w.WriteNumber("rewardKeys", o.RewardKeys);
-            if (o.Death is not null) w.WriteString("death", o.Death);
-            else w.WriteNull("death");
-            w.WriteStartArray("stages");
-            foreach (var s in o.Stages)
-            {
-                w.WriteStartObject();
-                w.WriteNumber("file", s.File);
-                w.WriteBoolean("cleared", s.Cleared);
-                w.WriteNumber("seconds", Round(s.Seconds, 2));
-                w.WriteEndObject();
-            }
-            w.WriteEndArray();
+            w.WriteNumber("file", s.File);
+            w.WriteBoolean("cleared", s.Cleared);
+            w.WriteNumber("seconds", Round(s.Seconds, 2));
             w.WriteEndObject();
         }
         w.WriteEndArray();
-        w.WriteEndObject();
     }
 
     private static void WriteDeaths(Utf8JsonWriter w, IReadOnlyDictionary<string, int> deaths)

@@ -105,17 +105,29 @@ public sealed class DesktopWindow : IDisposable
     public void Draw() => Draw(_world);
 
     /// <summary>
-    /// Draws another world's frame in this window (the title's demonstration), sized to the window; the window's own
-    /// events still go to the window's world.
+    /// Draws another world's frame in this window (the title's demonstration), sized to the window, with a caption
+    /// band along the bottom when one is given; the window's own events still go to the window's world.
     /// </summary>
-    public void Draw(World shown)
+    public void Draw(World shown, string? caption = null)
     {
         HandleWindowEvents();
         if (!ReferenceEquals(shown, _world)) shown.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (_world.Platform.Audio is RaylibAudioDevice audio) audio.Update();
         Raylib.BeginDrawing();
         _renderer.Render(shown, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DrawCaption(caption);
         Raylib.EndDrawing();
+    }
+
+    private static void DrawCaption(string? caption)
+    {
+        if (string.IsNullOrEmpty(caption)) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int size = Math.Max(12, h / 40);
+        int band = size * 2;
+        Raylib.DrawRectangle(0, h - band, w, band, new Raylib_cs.Color(0, 0, 0, 170));
+        int textWidth = Raylib.MeasureText(caption, size);
+        Raylib.DrawText(caption, (w - textWidth) / 2, h - band + (band - size) / 2, size, new Raylib_cs.Color(255, 255, 255, 235));
     }
 
     /// <summary>
@@ -124,12 +136,13 @@ public sealed class DesktopWindow : IDisposable
     /// </summary>
     public ScreenshotInfo SaveScreenshot(string path) => SaveScreenshot(path, _world);
 
-    public unsafe ScreenshotInfo SaveScreenshot(string path, World shown)
+    public unsafe ScreenshotInfo SaveScreenshot(string path, World shown, string? caption = null)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Raylib.BeginDrawing();
         _renderer.Render(shown, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DrawCaption(caption);
         // Shapes and text wait in raylib's batch until the frame ends; flush them so the read sees them.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
