@@ -49,14 +49,31 @@ public static class Cli
         var runner = new ProveRunner(options);
         var bar = new ProgressBar(log, redraw: !Console.IsErrorRedirected && ReferenceEquals(log, Console.Error));
         log.WriteLine($"brimvale-bot: proving floors {options.FirstFloor}-{options.LastFloor}, {options.Seeds} seed(s) from {options.Seed}, {runner.Jobs().Count} runs on {options.Workers} workers");
-        var report = runner.Run(bar.Report);
+        ProveReport report;
+        try
+        {
+            report = runner.Run(bar.Report);
+        }
+        catch (InvalidOperationException e)
+        {
+            log.WriteLine($"brimvale-bot: {e.Message}");
+            return 1;
+        }
         if (options.OutPath is { } path)
         {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (folder is not null) Directory.CreateDirectory(folder);
-            using var file = File.Create(path);
-            report.Write(file);
-            log.WriteLine($"brimvale-bot: report written to {path}");
+            try
+            {
+                string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+                if (folder is not null) Directory.CreateDirectory(folder);
+                using var file = File.Create(path);
+                report.Write(file);
+                log.WriteLine($"brimvale-bot: report written to {path}");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.WriteLine($"brimvale-bot: the report could not be written to {path}: {e.Message}");
+                return 1;
+            }
         }
         output.Write(report.Summary());
         var (played, cleared) = report.StageFiles();

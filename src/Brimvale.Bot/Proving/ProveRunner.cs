@@ -85,7 +85,7 @@ public sealed class ProveRunner
                     try { Directory.Delete(folder, recursive: true); }
                     catch (IOException) { }
                 }
-            }, 16 * 1024 * 1024)
+            })
             { IsBackground = true, Name = "prove worker " + w };
             workers[w].Start();
         }
