@@ -98,7 +98,7 @@ internal static class Program
             Console.WriteLine($"{failures.Count} failures");
             return 1;
         }
-        string held = report == null ? "" : $"; {(floors == null ? "every floor" : floors.Count + " floors")} cleared by the bot within 20 to 80 % of their limits";
+        string held = report == null ? "" : $"; {(floors == null ? "every floor" : floors.Count + " floors")} cleared by the bot in every order, leaving at least 20 % of the time limit (at most 80 % past floor 10)";
         Console.WriteLine($"ok: floor table, character table, {FloorGenerator.FloorCount * FloorGenerator.StagesPerFloor} stages and tileset in {dir}{held}");
         return 0;
     }

@@ -136,6 +136,28 @@ public class BotPlaysStagesTests
     }
 
     [Fact]
+    public void A_new_player_gives_a_name_follows_the_first_floor_lesson_and_clears_the_floor()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "brimvale-bot-new-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // No save at all: the title asks for a name, and floor 1 teaches one swipe at a time before its clock runs.
+            var host = Proving.ProveWorld.Create(folder, 1, strictWiring: true);
+            var session = new FloorSession(host, new BotPlayer(1), 60 * 200);
+            var outcome = session.Run();
+            Assert.True(outcome.Cleared, outcome.Death);
+            Assert.Equal(1, outcome.Floor);
+            var gm = Game.Progress.GameManager.Find(host.World)!;
+            Assert.Equal("Bot", gm.SaveData.SaveData_NickName);
+            Assert.True(session.View.Screen!.b_IsUITutorialDone);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_stage_whose_exit_is_walled_in_is_reported_as_not_cleared_long_before_its_time_runs_out()
     {
         var stage = new StagePicture(

@@ -131,7 +131,7 @@ public sealed class FloorSession
                 if (TapIfShown("Btn_TapToStart") || NameIfAsked()) return;
                 foreach (var button in FloorButtons)
                 {
-                    if (!World.Ui.TryGetWidgetCenter(button, out _)) continue;
+                    if (!ButtonShown(button)) continue;
                     Outcome = new FloorOutcome();
                     _beforePlay?.Invoke(World.Random);
                     TapIfShown(button);
@@ -158,8 +158,9 @@ public sealed class FloorSession
                 Play();
                 return;
             case Phase.Clearing:
+                // The reward keys are counted before the clear panel's buttons come in.
                 var screen = _view.Screen;
-                if (screen is not null && screen.n_LastEarnedKeyCount > 0 || _phaseFrames > 600)
+                if (ButtonShown("Btn_Clear_Home") || _phaseFrames > 900)
                 {
                     Outcome.RewardKeys = screen?.n_LastEarnedKeyCount ?? 0;
                     Finish(true, null);
@@ -172,13 +173,24 @@ public sealed class FloorSession
     private bool NameIfAsked()
     {
         if (!World.Ui.TryGetWidgetCenter("InputField_NickName", out _)) return false;
-        if (World.Ui.FocusedField is null) return TapIfShown("InputField_NickName");
+        if (World.Ui.FocusedField is null) return TapAt("InputField_NickName");
         World.Input.TypeText("Bot");
         World.Input.PressKey(Key.Enter);
         return true;
     }
 
-    private bool TapIfShown(string name)
+    /// <summary>A button a player can press: drawn, live and on the screen (not still sliding in from outside it).</summary>
+    private bool ButtonShown(string name)
+    {
+        World.Ui.VisibleButtonNames(_buttons);
+        return _buttons.Contains(name);
+    }
+
+    private readonly List<string> _buttons = new(32);
+
+    private bool TapIfShown(string name) => ButtonShown(name) && TapAt(name);
+
+    private bool TapAt(string name)
     {
         if (!World.Ui.TryGetWidgetCenter(name, out Vector2 centre)) return false;
         _host.PointerDown(centre);
