@@ -19,6 +19,7 @@ public sealed class CommandLine
     public string? SettingsPath { get; private init; }
     public bool SkipIntro { get; private init; }
     public string? RecordAudioPath { get; private init; }
+    public bool Autoplay { get; private init; }
 
     /// <summary>The options that are settings too, for the last layer of the settings.</summary>
     public IEnumerable<OptionSetting> Settings()
@@ -82,6 +83,7 @@ public sealed class CommandLine
             $"settings file (JSON), read after {SettingsLoader.BesideFileName} and {SettingsLoader.VariablePrefix}* variables");
         private readonly Option<bool> _skipIntro = new("--skip-intro") { Description = "start at the game scene instead of the splash and intro (windowed runs)" };
         private readonly Option<string> _recordAudio = PathOption("--record-audio", "FILE", "with --headless --script: write the game's mixed sound to a WAV file");
+        private readonly Option<bool> _autoplay = new("--autoplay") { Description = "show the bot playing (the title's attract mode) until a key or click (windowed runs)" };
         private readonly HelpOption _help = new("--help", "-h") { Description = "show this text" };
 
         public Options()
@@ -93,6 +95,7 @@ public sealed class CommandLine
             Root.Add(_settings);
             Root.Add(_skipIntro);
             Root.Add(_recordAudio);
+            Root.Add(_autoplay);
             Root.Add(_help);
             ((HelpAction)_help.Action!).MaxWidth = HelpWidth;
             _script.Validators.Add(result =>
@@ -112,6 +115,7 @@ public sealed class CommandLine
                 bool headless = result.GetValue(_headless);
                 if (result.GetValue(_recordAudio) is not null && !headless) result.AddError("--record-audio works with --headless --script");
                 else if (headless && result.GetValue(_script) is null) result.AddError("--headless needs --script");
+                else if (headless && result.GetValue(_autoplay)) result.AddError("--autoplay needs a window (leave out --headless)");
             });
         }
 
@@ -124,6 +128,7 @@ public sealed class CommandLine
             SettingsPath = result.GetValue(_settings),
             SkipIntro = result.GetValue(_skipIntro),
             RecordAudioPath = result.GetValue(_recordAudio),
+            Autoplay = result.GetValue(_autoplay),
         };
 
         public void WriteUsage(TextWriter log) => Root.Parse(new[] { "--help" }).Invoke(Writing(log));

@@ -71,7 +71,7 @@ public static class GameProgram
             Log(NoWindowMessage("no display to open a window on (DISPLAY and WAYLAND_DISPLAY are not set)"));
             return 2;
         }
-        return WindowedGame.Run(settings, seed, script, cl.SkipIntro, output, Log);
+        return WindowedGame.Run(settings, seed, script, cl.SkipIntro, cl.Autoplay, output, Log);
     }
 
     /// <summary>The one line for a window that cannot open, with the two ways to run without a screen of one's own.</summary>

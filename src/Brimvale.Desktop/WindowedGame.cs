@@ -1,4 +1,5 @@
 using Brimvale.Art.Sound;
+using Brimvale.Bot.Attract;
 using Brimvale.Desktop.Scripting;
 using Brimvale.Desktop.Settings;
 using Brimvale.Engine;
@@ -6,10 +7,16 @@ using Brimvale.Game;
 
 namespace Brimvale.Desktop;
 
-/// <summary>The game in a real window: played by hand, or driven by a script while it draws every frame.</summary>
+/// <summary>
+/// The game in a real window: played by hand, or driven by a script while it draws every frame. Left alone on the
+/// title for a minute (or started with autoplay), the window shows the bot playing until a key or click.
+/// </summary>
 internal static class WindowedGame
 {
-    public static int Run(GameSettings settings, ulong seed, string[]? script, bool skipIntro, TextWriter output, Action<string> log)
+    /// <summary>What the screen says while the bot plays.</summary>
+    public const string DemoCaption = "DEMO  -  press any key to play";
+
+    public static int Run(GameSettings settings, ulong seed, string[]? script, bool skipIntro, bool autoplay, TextWriter output, Action<string> log)
     {
         // Asked before anything else opens, so a machine without a screen hears one line and nothing more.
         if (Window.DisplayProbe.WhyNoWindow() is { } reason)
@@ -30,25 +37,47 @@ internal static class WindowedGame
 
         if (script is not null)
         {
-            var host = new HeadlessHost(world);
-            host.FrameStepped += window.Draw;
+            // With autoplay a script drives the demonstration: its frames, its dumps and its screenshots.
+            using var demo = autoplay ? AttractMode.DemoFor(world, (int)(seed % int.MaxValue)) : null;
+            var shown = demo?.World ?? world;
+            string? caption = demo is null ? null : DemoCaption;
+            var host = demo?.Host ?? new HeadlessHost(world);
+            host.FrameStepped += () =>
+            {
+                demo?.AfterFrame();
+                window.Draw(shown, caption);
+                demo?.BeforeFrame();
+            };
+            demo?.BeforeFrame();
             var runner = new ScriptRunner(host, output, ScriptTargets.Resolve, GameDump.Write, path =>
             {
-                var shot = window.SaveScreenshot(path);
+                var shot = window.SaveScreenshot(path, shown, caption);
                 return $$"""{"width":{{shot.Width}},"height":{{shot.Height}},"colors":{{shot.DistinctColours}}}""";
             })
             {
                 Cancelled = () => window.ShouldClose,
             };
-            window.Draw();
+            window.Draw(shown, caption);
             return runner.Run(script);
         }
 
+        using var attract = new AttractMode(world, startNow: autoplay);
+        // The click that ends a demonstration is not also a tap on the title behind it.
+        bool swallowHeld = false;
         while (!window.ShouldClose)
         {
-            window.SampleInput();
-            world.Step(HeadlessHost.FrameSeconds);
-            window.Draw();
+            bool input;
+            if (attract.Running) input = Window.DesktopWindow.AnyPress();
+            else if (swallowHeld && Window.DesktopWindow.PointerHeld) input = false;
+            else
+            {
+                swallowHeld = false;
+                input = window.SampleInput();
+            }
+            bool wasRunning = attract.Running;
+            attract.Frame(input);
+            if (wasRunning && !attract.Running) swallowHeld = true;
+            window.Draw(attract.Shown, attract.Running ? DemoCaption : null);
         }
         return 0;
     }

@@ -7,7 +7,7 @@ public class ProgramTests
     private static readonly string[] HelpLines =
     {
         "--headless ", "--script <FILE> ", "--seed <N> ", "--data-dir <DIR> ", "--settings <FILE> ", "--skip-intro ",
-        "--record-audio <FILE> ", "-h, --help ",
+        "--record-audio <FILE> ", "--autoplay ", "-h, --help ",
     };
 
     [Theory]
@@ -17,6 +17,7 @@ public class ProgramTests
     [InlineData("a response file is not read", "unknown option '@args.txt'", new[] { "@args.txt" })]
     [InlineData("headless without a script", "--headless needs --script", new[] { "--headless" })]
     [InlineData("recording without headless", "--record-audio works with --headless --script", new[] { "--record-audio", "x.wav" })]
+    [InlineData("autoplay without a window", "--autoplay needs a window", new[] { "--headless", "--script", "x.txt", "--autoplay" })]
     [InlineData("script without a file name", "--script", new[] { "--script" })]
     [InlineData("script followed by an option", "--script needs a file", new[] { "--script", "--headless" })]
     [InlineData("data folder without a name", "--data-dir", new[] { "--data-dir" })]
@@ -85,6 +86,18 @@ public class ProgramTests
         Assert.Equal(new[] { new OptionSetting("--data-dir", "dataDir", "/saves") }, seen.Settings());
     }
 
+    [Fact]
+    public void Autoplay_reaches_a_windowed_run()
+    {
+        CommandLine? seen = null;
+        Assert.Equal(0, CommandLine.Run(new[] { "--autoplay", "--skip-intro" }, new StringWriter(), cl =>
+        {
+            seen = cl;
+            return 0;
+        }));
+        Assert.True(seen is { Autoplay: true, SkipIntro: true, Headless: false });
+    }
+
     [Theory]
     [InlineData("nothing given", null, new string[0])]
     [InlineData("a seed after an equals sign", 42UL, new[] { "--seed=42" })]
@@ -102,6 +115,7 @@ public class ProgramTests
         Assert.Equal(seed, seen.Seed);
         Assert.False(seen.Headless);
         Assert.False(seen.SkipIntro);
+        Assert.False(seen.Autoplay);
         Assert.Null(seen.ScriptPath);
         Assert.Null(seen.DataDir);
         Assert.Null(seen.SettingsPath);

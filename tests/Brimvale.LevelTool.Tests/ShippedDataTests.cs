@@ -36,6 +36,18 @@ public class ShippedDataTests
     }
 
     [Fact]
+    public void The_bot_cleared_every_shipped_stage_file_and_floor_within_its_limit()
+    {
+        // The report beside the data is the bot's prove run over the shipped floors (see the README's "Floors").
+        string report = File.ReadAllText(Path.Combine(RepoPaths.ShippedData, BotReportChecker.ReportFile));
+        string table = File.ReadAllText(Path.Combine(RepoPaths.ShippedData, FloorDataChecker.FloorFile));
+        Assert.Empty(BotReportChecker.Check(BotReportChecker.ReportFile, report, table));
+        using var doc = JsonDocument.Parse(report);
+        Assert.Equal(297, doc.RootElement.GetProperty("stageFiles").GetProperty("cleared").GetInt32());
+        Assert.Equal(0, doc.RootElement.GetProperty("ordersLost").GetInt32());
+    }
+
+    [Fact]
     public void Unlock_prices_can_be_paid_from_play()
     {
         var floors = ReadShippedFloors();

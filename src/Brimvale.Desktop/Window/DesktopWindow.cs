@@ -56,11 +56,15 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>True once the game quit (directly, or through its answer to the close button).</summary>
     public bool ShouldClose => _world.QuitRequested;
 
-    /// <summary>Feeds the real mouse and keyboard into the world for the next step (scripted runs skip this).</summary>
-    public void SampleInput()
+    /// <summary>
+    /// Feeds the real mouse and keyboard into the world for the next step (scripted runs skip this). True when the
+    /// player pressed something: a mouse button, a key the game knows, or typed text.
+    /// </summary>
+    public bool SampleInput()
     {
         SyncScreenSize();
         var input = _world.Input;
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right);
         int height = _world.Screen.Height;
         input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), KeyMap.ToScreen(Raylib.GetMousePosition(), height));
 
@@ -69,8 +73,9 @@ public sealed class DesktopWindow : IDisposable
         for (int i = 0; i < bindings.Length; i++)
         {
             var b = bindings[i];
-            bool pressed = Raylib.IsKeyPressed(b.Keyboard) || (b.Game == Key.Backspace && Raylib.IsKeyPressedRepeat(b.Keyboard));
-            if (pressed && !(typing && b.IsLetter)) input.PressKey(b.Game);
+            if (!Raylib.IsKeyPressed(b.Keyboard) && !(b.Game == Key.Backspace && Raylib.IsKeyPressedRepeat(b.Keyboard))) continue;
+            pressed = true;
+            if (!(typing && b.IsLetter)) input.PressKey(b.Game);
         }
 
         _typed.Clear();
@@ -80,29 +85,64 @@ public sealed class DesktopWindow : IDisposable
             if (c < 32 || !Rune.IsValid(c)) continue;
             _typed.Append(units[..new Rune(c).EncodeToUtf16(units)]);
         }
-        if (_typed.Length > 0) input.TypeText(_typed.ToString());
+        if (_typed.Length > 0)
+        {
+            input.TypeText(_typed.ToString());
+            pressed = true;
+        }
+        return pressed;
     }
 
+    /// <summary>Whether any key or mouse button went down this frame, without handing it to a game.</summary>
+    public static bool AnyPress() =>
+        Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right)
+        || Raylib.IsMouseButtonPressed(MouseButton.Middle);
+
+    /// <summary>The left mouse button is held.</summary>
+    public static bool PointerHeld => Raylib.IsMouseButtonDown(MouseButton.Left);
+
     /// <summary>Draws the world's current frame and handles the window's own events.</summary>
-    public void Draw()
+    public void Draw() => Draw(_world);
+
+    /// <summary>
+    /// Draws another world's frame in this window (the title's demonstration), sized to the window, with a caption
+    /// band along the bottom when one is given; the window's own events still go to the window's world.
+    /// </summary>
+    public void Draw(World shown, string? caption = null)
     {
         HandleWindowEvents();
+        if (!ReferenceEquals(shown, _world)) shown.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (_world.Platform.Audio is RaylibAudioDevice audio) audio.Update();
         Raylib.BeginDrawing();
-        _renderer.Render(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _renderer.Render(shown, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DrawCaption(caption);
         Raylib.EndDrawing();
+    }
+
+    private static void DrawCaption(string? caption)
+    {
+        if (string.IsNullOrEmpty(caption)) return;
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        int size = Math.Max(12, h / 40);
+        int band = size * 2;
+        Raylib.DrawRectangle(0, h - band, w, band, new Raylib_cs.Color(0, 0, 0, 170));
+        int textWidth = Raylib.MeasureText(caption, size);
+        Raylib.DrawText(caption, (w - textWidth) / 2, h - band + (band - size) / 2, size, new Raylib_cs.Color(255, 255, 255, 235));
     }
 
     /// <summary>
     /// Draws the current frame again and saves it as a PNG. Reading happens before the buffers swap, so the file
     /// holds exactly what this frame shows.
     /// </summary>
-    public unsafe ScreenshotInfo SaveScreenshot(string path)
+    public ScreenshotInfo SaveScreenshot(string path) => SaveScreenshot(path, _world);
+
+    public unsafe ScreenshotInfo SaveScreenshot(string path, World shown, string? caption = null)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Raylib.BeginDrawing();
-        _renderer.Render(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _renderer.Render(shown, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DrawCaption(caption);
         // Shapes and text wait in raylib's batch until the frame ends; flush them so the read sees them.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

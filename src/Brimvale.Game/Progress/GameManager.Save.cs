@@ -9,6 +9,12 @@ public partial class GameManager
     /// </summary>
     internal SaveQueue Saves => _saves ??= new SaveQueue(World.Platform.DataFolder);
 
+    /// <summary>
+    /// A demonstration game (the attract mode on the title, the bot's proving runs): it plays from the player's
+    /// progress as loaded, but nothing it does is written to the save file.
+    /// </summary>
+    public bool b_DemoPlay;
+
     /// <summary>Where the save file lives.</summary>
     public string SavePath => SaveFileStore.GetSavePath(World.Platform.DataFolder);
 
@@ -72,10 +78,12 @@ public partial class GameManager
     /// <summary>
     /// Saves the whole record. Callers copy what changed into the record first. The record is copied at once and
     /// written off the game thread; true when the save was accepted. A write that fails later is logged in a later
-    /// frame (or by <see cref="WaitForPendingSaves"/>), once per failed write, as a failed save always was.
+    /// frame (or by <see cref="WaitForPendingSaves"/>), once per failed write, as a failed save always was. A
+    /// demonstration game writes nothing and answers false.
     /// </summary>
     public bool Save()
     {
+        if (b_DemoPlay) return false;
         ReportSaveFailures();
         if (SavingRefused()) return false;
         if (Saves.Save(SaveData, out var error)) return true;
@@ -89,6 +97,7 @@ public partial class GameManager
     /// </summary>
     public void Clear()
     {
+        if (b_DemoPlay) return;
         ReportSaveFailures();
         if (SavingRefused()) return;
         Saves.Delete();

@@ -58,6 +58,33 @@ public class SaveOnStartTests
     }
 
     [Fact]
+    public void A_demonstration_game_writes_nothing_however_it_plays_and_whatever_asks_it_to_save()
+    {
+        var folder = NewFolder();
+        var gm = GameManager.Find(new GameHarness(dataFolder: folder).World)!;
+        string path = SaveFileStore.GetSavePath(folder);
+        Assert.True(gm.WaitForPendingSaves(TimeSpan.FromSeconds(30)), "the first start's save never reached the disk");
+        byte[] before = File.ReadAllBytes(path);
+        var written = File.GetLastWriteTimeUtc(path);
+
+        gm.b_DemoPlay = true;
+        gm.n_keyCount = 99;
+        gm.SaveData.SaveData_Key_Count = 99;
+        gm.SaveData.SaveData_Save_Survivor_Count = 12;
+        Assert.False(gm.Save());
+        gm.Clear();
+        Assert.True(gm.WaitForPendingSaves(TimeSpan.FromSeconds(30)));
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal(written, File.GetLastWriteTimeUtc(path));
+        Assert.Empty(Directory.GetFiles(folder, SaveFileStore.FileName + "*" + SaveFileStore.TempSuffix));
+
+        // The same record saves as soon as the game is the player's own again.
+        gm.b_DemoPlay = false;
+        Assert.True(gm.Save());
+        Assert.Equal(99, ReadFile(gm, folder).SaveData_Key_Count);
+    }
+
+    [Fact]
     public void A_damaged_save_is_kept_aside_and_the_game_starts_as_a_new_player()
     {
         var folder = NewFolder();
