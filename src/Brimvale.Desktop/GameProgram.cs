@@ -42,6 +42,10 @@ public static class GameProgram
             IAudioDevice device = mixer is null ? new HeadlessAudioDevice() : mixer;
             var world = CreateWorld(settings, seed, PlatformFor(settings, device, Log), rethrow: false, Log);
             var host = new HeadlessHost(world);
+            // Nothing is drawn, so the stats command has only the steps to time.
+            var stats = new Rendering.FrameStats();
+            stats.AttachTo(world);
+            host.FrameStepped += stats.Stepped;
             var recorder = mixer is null ? null : new Synth.AudioRecorder(mixer);
             if (recorder is not null) host.FrameStepped += recorder.OnFrame;
             BrimvaleGame.Start(world);

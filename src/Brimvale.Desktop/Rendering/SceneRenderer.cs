@@ -21,6 +21,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ModelLibrary _models;
     private readonly FontSet _fonts;
     private readonly TextCache _texts;
+    private readonly DrawCounter _count;
     private readonly Shader _lit;
     private readonly int _locGrey, _locUnlit;
     private Material _material;
@@ -35,11 +36,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _overlays = new(8);
     private readonly ParticleSprite[] _sprites = new ParticleSprite[ParticleLooks.MaxSprites];
 
-    public SceneRenderer(ModelLibrary models, FontSet fonts, TextCache texts)
+    public SceneRenderer(ModelLibrary models, FontSet fonts, TextCache texts, DrawCounter count)
     {
         _models = models;
         _fonts = fonts;
         _texts = texts;
+        _count = count;
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _locGrey = Raylib.GetShaderLocation(_lit, "grey");
         _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
@@ -130,6 +132,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws every part of a model, posed from the renderer's clip when the model has a skeleton.</summary>
     private void DrawModel(ModelLibrary.Entry entry, MeshRenderer r)
     {
+        _count.Models++;
         var rt = r.Transform;
         var world = HeldWeapon(r, out var inHand) ? inHand : RaylibSpace.EngineMatrix(rt.Position, rt.Rotation, rt.LossyScale);
         float grey = r.Look == MeshLook.Grey ? 1f : 0f;
@@ -183,6 +186,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
         Raylib.DrawMesh(mesh, _material, matrix);
+        _count.Calls++;
     }
 
     private void SetLook(float grey, float unlit)
@@ -232,6 +236,7 @@ internal sealed class SceneRenderer : IDisposable
                 var c = sp.Colour;
                 var colour = new RlColor((byte)(c.R * tint.R), (byte)(c.G * tint.G), (byte)(c.B * tint.B), (byte)Math.Clamp(c.A * tint.A, 0f, 255f));
                 var at = centre + Vector3.Transform(sp.Offset, rotation);
+                _count.Calls++;
                 switch (sp.Shape)
                 {
                     case SpriteShape.Puff: Raylib.DrawBillboard(view, _puff, RaylibSpace.Point(at), sp.Size, colour); break;
@@ -305,6 +310,7 @@ internal sealed class SceneRenderer : IDisposable
                     float o = MathF.Max(1f, size / 16f);
                     Raylib.DrawTextEx(_fonts.Bold, (sbyte*)p, at + new Vector2(o, o), size, 0f, outline);
                     Raylib.DrawTextEx(_fonts.Bold, (sbyte*)p, at, size, 0f, t.Color.ToRaylib());
+                    _count.Calls += 2;
                 }
                 y += size;
             }

@@ -14,12 +14,14 @@ internal sealed class WidgetRenderer
 {
     private readonly FontSet _fonts;
     private readonly TextCache _texts;
+    private readonly DrawCounter _count;
     private readonly List<Widget> _widgets = new(256);
 
-    public WidgetRenderer(FontSet fonts, TextCache texts)
+    public WidgetRenderer(FontSet fonts, TextCache texts, DrawCounter count)
     {
         _fonts = fonts;
         _texts = texts;
+        _count = count;
     }
 
     public void Draw(World world, int screenHeight)
@@ -37,13 +39,14 @@ internal sealed class WidgetRenderer
         }
     }
 
-    private static void DrawImage(EngineImage image, RectTransform rt, float scale, int screenHeight)
+    private void DrawImage(EngineImage image, RectTransform rt, float scale, int screenHeight)
     {
         var r = rt.GetScreenRect();
         if (r.Width <= 0f || r.Height <= 0f) return;
         var colour = image.Color.ToRaylib();
         float fill = image.FillAmount;
         if (image.FillMethod != ImageFillMethod.None && fill <= 0f) return;
+        _count.Calls++;
 
         if (image.FillMethod == ImageFillMethod.Radial360)
         {
@@ -122,8 +125,10 @@ internal sealed class WidgetRenderer
                         float a = k * MathF.PI / 4f;
                         Raylib.DrawTextEx(font, s, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * thickness, size, 0f, outline);
                     }
+                    _count.Calls += 8;
                 }
                 Raylib.DrawTextEx(font, s, at, size, 0f, colour);
+                _count.Calls++;
             }
         }
     }
