@@ -36,6 +36,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         _count.Reset();
         _scene.Gather(world);
+        _sceneRenderer.Prepare(_scene);
         SortCameras(world.Cameras);
         bool cleared = false;
         for (int i = 0; i < _cameras.Count; i++)

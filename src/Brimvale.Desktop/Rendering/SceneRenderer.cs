@@ -9,8 +9,9 @@ using RlColor = Raylib_cs.Color;
 namespace Brimvale.Desktop.Rendering;
 
 /// <summary>
-/// Draws what one camera sees of the 3D scene: lit models, blob shadows under them, particle puffs, and then the
-/// world-space texts projected onto the screen.
+/// Draws what one camera sees of the 3D scene: the merged chunks of the stage's still pieces, the other lit models,
+/// blob shadows under them, particle puffs, and then the world-space texts projected onto the screen. A model or a
+/// chunk whose box lies outside the camera's view is not drawn at all.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -35,6 +36,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _transparent = new(64);
     private readonly List<MeshRenderer> _overlays = new(8);
     private readonly ParticleSprite[] _sprites = new ParticleSprite[ParticleLooks.MaxSprites];
+    private readonly StaticChunks _chunks;
+    private readonly List<StaticChunks.Batch> _batches = new(64);
+    private ViewVolume _view;
 
     public SceneRenderer(ModelLibrary models, FontSet fonts, TextCache texts, DrawCounter count)
     {
@@ -42,6 +46,11 @@ internal sealed class SceneRenderer : IDisposable
         _fonts = fonts;
         _texts = texts;
         _count = count;
+        _chunks = new StaticChunks(id =>
+        {
+            var entry = _models.Get(id);
+            return entry.Rig == Rig.Static && entry.Layer == ModelLayer.Opaque ? entry.Built : null;
+        });
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _locGrey = Raylib.GetShaderLocation(_lit, "grey");
         _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
@@ -79,20 +88,37 @@ internal sealed class SceneRenderer : IDisposable
         return texture;
     }
 
+    /// <summary>Once a frame, before any camera draws: brings the merged chunks up to date with the scene.</summary>
+    public void Prepare(SceneRegistry scene)
+    {
+        _chunks.Sync(scene.Renderers);
+        foreach (var b in _chunks.Retired)
+        {
+            if (b.Uploaded) Raylib.UnloadMesh(b.Gpu);
+            b.Uploaded = false;
+        }
+        _chunks.Retired.Clear();
+        _chunks.CollectBatches(_batches);
+    }
+
     public void Draw(EngineCamera camera, SceneRegistry scene, int width, int height)
     {
         var t = camera.Transform;
         var view = RaylibSpace.ToCamera3D(t.Position, t.Rotation, camera.OrthographicSize, camera.NearClip);
+        _view = ViewVolume.Orthographic(t.Position, t.Rotation, camera.OrthographicSize, width / (float)Math.Max(1, height), camera.NearClip,
+            (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
         int mask = camera.CullingMask;
 
         Raylib.BeginMode3D(view);
         _transparent.Clear();
         _overlays.Clear();
+        DrawBatches(mask);
         var renderers = scene.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             if (!r.IsVisible || (mask & (1 << (r.GameObject.Layer & 31))) == 0 || r.ModelId.Length == 0) continue;
+            if (r.IsStatic && _chunks.Takes(r)) continue;
             var entry = _models.Get(r.ModelId);
             if (entry.Layer == ModelLayer.Transparent) _transparent.Add(r);
             else if (entry.Layer == ModelLayer.Overlay) _overlays.Add(r);
@@ -108,7 +134,10 @@ internal sealed class SceneRenderer : IDisposable
             var r = renderers[i];
             if (r.ShadowRadius <= 0f || !r.IsVisible || (mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             var p = r.Transform.Position;
-            var m = RaylibSpace.ModelMatrix(new Vector3(p.X, p.Y + 0.01f, p.Z), Quaternion.Identity, new Vector3(r.ShadowRadius, 1f, r.ShadowRadius));
+            var at = new Vector3(p.X, p.Y + 0.01f, p.Z);
+            var size = new Vector3(r.ShadowRadius, 1f, r.ShadowRadius);
+            if (!_view.Sees(new Box3(at + shadow.Bounds.Center * size, shadow.Bounds.Extents * size))) continue;
+            var m = RaylibSpace.ModelMatrix(at, Quaternion.Identity, size);
             DrawMesh(shadow.Mesh, m, new RlColor(255, 255, 255, 255));
         }
         for (int i = 0; i < _transparent.Count; i++) DrawModel(_models.Get(_transparent[i].ModelId), _transparent[i]);
@@ -129,12 +158,40 @@ internal sealed class SceneRenderer : IDisposable
         DrawTexts(camera, view, scene.Texts, mask, width, height);
     }
 
+    /// <summary>The merged chunks in the camera's layers that it can see, each in one call per way of shading.</summary>
+    private void DrawBatches(int mask)
+    {
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            var b = _batches[i];
+            if ((mask & (1 << b.Layer)) == 0) continue;
+            if (!_view.Sees(b.Bounds))
+            {
+                _count.Culled += b.Pieces;
+                continue;
+            }
+            if (!b.Uploaded)
+            {
+                b.Gpu = ModelLibrary.UploadMesh(b.Mesh);
+                b.Uploaded = true;
+            }
+            _count.Models += b.Pieces;
+            SetLook(b.Grey, b.Unlit);
+            DrawMesh(b.Gpu, Matrix4x4.Identity, b.Tint);
+        }
+    }
+
     /// <summary>Draws every part of a model, posed from the renderer's clip when the model has a skeleton.</summary>
     private void DrawModel(ModelLibrary.Entry entry, MeshRenderer r)
     {
-        _count.Models++;
         var rt = r.Transform;
         var world = HeldWeapon(r, out var inHand) ? inHand : RaylibSpace.EngineMatrix(rt.Position, rt.Rotation, rt.LossyScale);
+        if (!_view.Sees(entry.Bounds.Transformed(world)))
+        {
+            _count.Culled++;
+            return;
+        }
+        _count.Models++;
         float grey = r.Look == MeshLook.Grey ? 1f : 0f;
         var tint = r.Tint.ToRaylib();
         if (entry.Rig == Rig.Static)
@@ -319,6 +376,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var b in _batches)
+            if (b.Uploaded) Raylib.UnloadMesh(b.Gpu);
         Raylib.UnloadTexture(_puff);
         Raylib.UnloadTexture(_glint);
         Raylib.UnloadShader(_lit);
