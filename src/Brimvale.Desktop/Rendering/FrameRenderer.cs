@@ -107,6 +107,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         _post.Dispose();
+        _widgets.Dispose();
         _sceneRenderer.Dispose();
         _models.Dispose();
         _fonts.Dispose();
