@@ -46,13 +46,15 @@ internal sealed class FrameRenderer : IDisposable
             {
                 if (!cleared) Raylib.ClearBackground(camera.ClearColor.ToRaylib());
                 _post.Begin(camera, width, height);
+                _sceneRenderer.Collect(camera, _scene, width, height);
                 _sceneRenderer.Draw(camera, _scene, width, height);
                 _post.End(camera);
             }
             else
             {
+                _sceneRenderer.Collect(camera, _scene, width, height);
                 if (camera.ClearsScreen) Raylib.ClearBackground(camera.ClearColor.ToRaylib());
-                else if (cleared) DepthBuffer.Clear();
+                else if (cleared) DepthBuffer.Clear(_sceneRenderer.Area, width, height);
                 else Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
                 _sceneRenderer.Draw(camera, _scene, width, height);
             }

@@ -22,7 +22,11 @@ public sealed class ModelLibrary : IDisposable
             Parts = parts;
             Built = built;
             Bounds = BoundsOf(built);
+            Opaque = built.Parts.All(part => part is null || part.Colors.All(c => c.A == 255));
         }
+
+        /// <summary>Every vertex fully opaque: drawn untinted it covers whatever lies behind it completely.</summary>
+        public bool Opaque { get; }
 
         /// <summary>The model as built, in its own engine space: what the static batches copy from.</summary>
         public ModelParts Built { get; }

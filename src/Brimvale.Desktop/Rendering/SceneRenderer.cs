@@ -33,12 +33,31 @@ internal sealed class SceneRenderer : IDisposable
     // solids, and the sprites of the effect being drawn.
     private readonly Matrix4x4[] _bones = new Matrix4x4[ModelParts.BoneCount];
     private readonly Matrix4x4[] _holderBones = new Matrix4x4[ModelParts.BoneCount];
-    private readonly List<MeshRenderer> _transparent = new(64);
-    private readonly List<MeshRenderer> _overlays = new(8);
+    private readonly List<Drawn> _solids = new(256);
+    private readonly List<Drawn> _transparent = new(64);
+    private readonly List<Drawn> _overlays = new(8);
+    private readonly List<Matrix4x4> _shadows = new(64);
     private readonly ParticleSprite[] _sprites = new ParticleSprite[ParticleLooks.MaxSprites];
     private readonly StaticChunks _chunks;
     private readonly List<StaticChunks.Batch> _batches = new(64);
     private ViewVolume _view;
+    private bool _blending = true;
+
+    /// <summary>One thing a camera draws: a merged chunk, or a model with its place in the world.</summary>
+    internal struct Drawn
+    {
+        public StaticChunks.Batch? Batch;
+        public MeshRenderer? Renderer;
+        public ModelLibrary.Entry? Entry;
+        public Matrix4x4 World;
+        public RlColor Tint;
+
+        /// <summary>Covers what is behind it completely (opaque vertices, an untinted or opaque tint).</summary>
+        public bool Solid;
+
+        /// <summary>The distances along the view its box spans.</summary>
+        public float Near, Far;
+    }
 
     public SceneRenderer(ModelLibrary models, FontSet fonts, TextCache texts, DrawCounter count)
     {
@@ -49,7 +68,7 @@ internal sealed class SceneRenderer : IDisposable
         _chunks = new StaticChunks(id =>
         {
             var entry = _models.Get(id);
-            return entry.Rig == Rig.Static && entry.Layer == ModelLayer.Opaque ? entry.Built : null;
+            return entry.Rig == Rig.Static && entry.Layer == ModelLayer.Opaque && entry.Opaque ? entry.Built : null;
         });
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _locGrey = Raylib.GetShaderLocation(_lit, "grey");
@@ -101,66 +120,22 @@ internal sealed class SceneRenderer : IDisposable
         _chunks.CollectBatches(_batches);
     }
 
-    public void Draw(EngineCamera camera, SceneRegistry scene, int width, int height)
+    /// <summary>
+    /// Works out what the camera will draw, before anything is drawn: which models and chunks it sees (the rest are
+    /// counted as culled), where each one goes, and the part of the picture they can cover.
+    /// </summary>
+    public void Collect(EngineCamera camera, SceneRegistry scene, int width, int height)
     {
         var t = camera.Transform;
-        var view = RaylibSpace.ToCamera3D(t.Position, t.Rotation, camera.OrthographicSize, camera.NearClip);
         _view = ViewVolume.Orthographic(t.Position, t.Rotation, camera.OrthographicSize, width / (float)Math.Max(1, height), camera.NearClip,
             (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
         int mask = camera.CullingMask;
-
-        Raylib.BeginMode3D(view);
+        _solids.Clear();
         _transparent.Clear();
         _overlays.Clear();
-        DrawBatches(mask);
-        var renderers = scene.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (!r.IsVisible || (mask & (1 << (r.GameObject.Layer & 31))) == 0 || r.ModelId.Length == 0) continue;
-            if (r.IsStatic && _chunks.Takes(r)) continue;
-            var entry = _models.Get(r.ModelId);
-            if (entry.Layer == ModelLayer.Transparent) _transparent.Add(r);
-            else if (entry.Layer == ModelLayer.Overlay) _overlays.Add(r);
-            else DrawModel(entry, r);
-        }
+        _shadows.Clear();
+        Area = PictureArea.None;
 
-        // Shadows go down after every solid so they blend over the floor without writing depth for each other.
-        Rlgl.DisableDepthMask();
-        var shadow = _models.Get(ModelCatalog.ShadowId);
-        SetLook(0f, 1f);
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (r.ShadowRadius <= 0f || !r.IsVisible || (mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
-            var p = r.Transform.Position;
-            var at = new Vector3(p.X, p.Y + 0.01f, p.Z);
-            var size = new Vector3(r.ShadowRadius, 1f, r.ShadowRadius);
-            if (!_view.Sees(new Box3(at + shadow.Bounds.Center * size, shadow.Bounds.Extents * size))) continue;
-            var m = RaylibSpace.ModelMatrix(at, Quaternion.Identity, size);
-            DrawMesh(shadow.Mesh, m, new RlColor(255, 255, 255, 255));
-        }
-        for (int i = 0; i < _transparent.Count; i++) DrawModel(_models.Get(_transparent[i].ModelId), _transparent[i]);
-        DrawParticles(view, scene.Particles, mask);
-        Rlgl.DrawRenderBatchActive();
-
-        // The sight vignette covers whatever stands outside its hole, walls included, so it ignores depth.
-        if (_overlays.Count > 0)
-        {
-            Rlgl.DisableDepthTest();
-            for (int i = 0; i < _overlays.Count; i++) DrawModel(_models.Get(_overlays[i].ModelId), _overlays[i]);
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthTest();
-        }
-        Rlgl.EnableDepthMask();
-        Raylib.EndMode3D();
-
-        DrawTexts(camera, view, scene.Texts, mask, width, height);
-    }
-
-    /// <summary>The merged chunks in the camera's layers that it can see, each in one call per way of shading.</summary>
-    private void DrawBatches(int mask)
-    {
         for (int i = 0; i < _batches.Count; i++)
         {
             var b = _batches[i];
@@ -170,30 +145,167 @@ internal sealed class SceneRenderer : IDisposable
                 _count.Culled += b.Pieces;
                 continue;
             }
-            if (!b.Uploaded)
+            Keep(_solids, new Drawn { Batch = b, Solid = true }, b.Bounds);
+        }
+
+        var renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible || (mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            if (r.ShadowRadius > 0f) CollectShadow(r);
+            if (r.ModelId.Length == 0 || r.IsStatic && _chunks.Takes(r)) continue;
+            var entry = _models.Get(r.ModelId);
+            var rt = r.Transform;
+            var world = HeldWeapon(r, out var inHand) ? inHand : RaylibSpace.EngineMatrix(rt.Position, rt.Rotation, rt.LossyScale);
+            var box = entry.Bounds.Transformed(world);
+            if (!_view.Sees(box))
             {
-                b.Gpu = ModelLibrary.UploadMesh(b.Mesh);
-                b.Uploaded = true;
+                _count.Culled++;
+                continue;
             }
-            _count.Models += b.Pieces;
-            SetLook(b.Grey, b.Unlit);
-            DrawMesh(b.Gpu, Matrix4x4.Identity, b.Tint);
+            var tint = r.Tint.ToRaylib();
+            var drawn = new Drawn { Renderer = r, Entry = entry, World = world, Tint = tint, Solid = entry.Opaque && tint.A == 255 };
+            var list = entry.Layer switch
+            {
+                ModelLayer.Transparent => _transparent,
+                ModelLayer.Overlay => _overlays,
+                _ => _solids,
+            };
+            Keep(list, drawn, box);
+        }
+
+        // A puff can stand anywhere around its effect; a camera drawing any needs its whole picture.
+        var particles = scene.Particles;
+        for (int i = 0; i < particles.Count; i++)
+        {
+            var e = particles[i];
+            if (e.IsPlaying && (mask & (1 << (e.GameObject.Layer & 31))) != 0) Area = PictureArea.Whole;
+        }
+        FrontToBack(_solids);
+    }
+
+    /// <summary>
+    /// The part of the picture (fractions from the top left) the collected drawing can touch: a camera drawn over
+    /// another needs a fresh depth only there.
+    /// </summary>
+    public PictureArea Area { get; private set; }
+
+    private void Keep(List<Drawn> list, Drawn drawn, in Box3 box)
+    {
+        (drawn.Near, drawn.Far) = _view.DepthOf(box);
+        list.Add(drawn);
+        Area = Area.Union(_view.AreaOf(box));
+    }
+
+    private void CollectShadow(MeshRenderer r)
+    {
+        var shadow = _models.Get(ModelCatalog.ShadowId);
+        var p = r.Transform.Position;
+        var at = new Vector3(p.X, p.Y + 0.01f, p.Z);
+        var size = new Vector3(r.ShadowRadius, 1f, r.ShadowRadius);
+        var box = new Box3(at + shadow.Bounds.Center * size, shadow.Bounds.Extents * size);
+        if (!_view.Sees(box)) return;
+        _shadows.Add(RaylibSpace.ModelMatrix(at, Quaternion.Identity, size));
+        Area = Area.Union(_view.AreaOf(box));
+    }
+
+    /// <summary>
+    /// Moves each fully opaque model ahead of the opaque ones that lie wholly behind it, so what stands in front is
+    /// drawn first and the depth test spares the work of what it hides. Nothing passes a model it could share a
+    /// depth with, nor anything see-through, so every pixel ends as it would in scene order.
+    /// </summary>
+    internal static void FrontToBack(List<Drawn> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            if (!x.Solid) continue;
+            int j = i - 1;
+            while (j >= 0 && list[j].Solid && list[j].Near > x.Far + DepthMargin)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = x;
         }
     }
 
-    /// <summary>Draws every part of a model, posed from the renderer's clip when the model has a skeleton.</summary>
-    private void DrawModel(ModelLibrary.Entry entry, MeshRenderer r)
+    // Wider than a step of the depth buffer, so two models told apart here never tie in it.
+    private const float DepthMargin = 0.01f;
+
+    /// <summary>Draws what <see cref="Collect"/> found for this camera.</summary>
+    public void Draw(EngineCamera camera, SceneRegistry scene, int width, int height)
     {
-        var rt = r.Transform;
-        var world = HeldWeapon(r, out var inHand) ? inHand : RaylibSpace.EngineMatrix(rt.Position, rt.Rotation, rt.LossyScale);
-        if (!_view.Sees(entry.Bounds.Transformed(world)))
+        var t = camera.Transform;
+        var view = RaylibSpace.ToCamera3D(t.Position, t.Rotation, camera.OrthographicSize, camera.NearClip);
+        int mask = camera.CullingMask;
+
+        Raylib.BeginMode3D(view);
+        // A fully opaque surface replaces what is under it whether or not it is blended; unblended is cheaper.
+        for (int i = 0; i < _solids.Count; i++)
         {
-            _count.Culled++;
-            return;
+            var d = _solids[i];
+            Blending(!d.Solid);
+            if (d.Batch is { } b) DrawBatch(b);
+            else DrawModel(d);
         }
+        Blending(true);
+
+        // Shadows go down after every solid so they blend over the floor without writing depth for each other.
+        Rlgl.DisableDepthMask();
+        var shadow = _models.Get(ModelCatalog.ShadowId);
+        SetLook(0f, 1f);
+        for (int i = 0; i < _shadows.Count; i++) DrawMesh(shadow.Mesh, _shadows[i], new RlColor(255, 255, 255, 255));
+        for (int i = 0; i < _transparent.Count; i++) DrawModel(_transparent[i]);
+        DrawParticles(view, scene.Particles, mask);
+        Rlgl.DrawRenderBatchActive();
+
+        // The sight vignette covers whatever stands outside its hole, walls included, so it ignores depth.
+        if (_overlays.Count > 0)
+        {
+            Rlgl.DisableDepthTest();
+            for (int i = 0; i < _overlays.Count; i++) DrawModel(_overlays[i]);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthTest();
+        }
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+
+        DrawTexts(camera, view, scene.Texts, mask, width, height);
+    }
+
+    private void Blending(bool on)
+    {
+        if (on == _blending) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blending = on;
+    }
+
+    /// <summary>A merged chunk, in one call.</summary>
+    private void DrawBatch(StaticChunks.Batch b)
+    {
+        if (!b.Uploaded)
+        {
+            b.Gpu = ModelLibrary.UploadMesh(b.Mesh);
+            b.Uploaded = true;
+        }
+        _count.Models += b.Pieces;
+        SetLook(b.Grey, b.Unlit);
+        DrawMesh(b.Gpu, Matrix4x4.Identity, b.Tint);
+    }
+
+    /// <summary>Draws every part of a model, posed from the renderer's clip when the model has a skeleton.</summary>
+    private void DrawModel(in Drawn d)
+    {
         _count.Models++;
+        var r = d.Renderer!;
+        var entry = d.Entry!;
+        var world = d.World;
         float grey = r.Look == MeshLook.Grey ? 1f : 0f;
-        var tint = r.Tint.ToRaylib();
+        var tint = d.Tint;
         if (entry.Rig == Rig.Static)
         {
             var m = RaylibSpace.FromEngine(world);

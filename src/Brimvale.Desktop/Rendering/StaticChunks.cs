@@ -75,7 +75,7 @@ internal sealed class StaticChunks
     private readonly List<(int, int, int)> _emptied = new();
     private long _frame;
 
-    /// <param name="model">The built model of an id when it can be merged (static and opaque), else null.</param>
+    /// <param name="model">The built model of an id when it can be merged (still and fully opaque), else null.</param>
     public StaticChunks(Func<string, ModelParts?> model) => _model = model;
 
     /// <summary>Chunks rebuilt by the last <see cref="Sync"/>.</summary>
@@ -91,9 +91,12 @@ internal sealed class StaticChunks
         foreach (var c in _chunks.Values) into.AddRange(c.Batches);
     }
 
-    /// <summary>True when this renderer is drawn through a batch instead of on its own.</summary>
+    /// <summary>
+    /// True when this renderer is drawn through a batch instead of on its own: a visible still piece of a model that
+    /// can be merged, not made see-through by its tint (which would need it drawn in its own turn).
+    /// </summary>
     public bool Takes(MeshRenderer r) =>
-        r.IsStatic && r.ModelId.Length > 0 && r.IsVisible && _model(r.ModelId) is not null;
+        r.IsStatic && r.ModelId.Length > 0 && r.IsVisible && r.Tint.ToRaylib().A == 255 && _model(r.ModelId) is not null;
 
     /// <summary>Brings the chunks up to date with this frame's renderers (the visible ones, in scene order).</summary>
     public void Sync(IReadOnlyList<MeshRenderer> renderers)
@@ -102,7 +105,7 @@ internal sealed class StaticChunks
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.IsStatic || r.ModelId.Length == 0 || !r.IsVisible || _model(r.ModelId) is null) continue;
+            if (!Takes(r)) continue;
             var t = r.Transform;
             var piece = new Piece
             {

@@ -40,6 +40,21 @@ public readonly record struct Box3(Vector3 Center, Vector3 Extents)
     }
 }
 
+/// <summary>A part of the picture in fractions of its width and height, from the top left.</summary>
+public readonly record struct PictureArea(float Left, float Top, float Right, float Bottom)
+{
+    /// <summary>Nothing at all; the union of it with an area is that area.</summary>
+    public static readonly PictureArea None = new(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+
+    /// <summary>The whole picture.</summary>
+    public static readonly PictureArea Whole = new(0f, 0f, 1f, 1f);
+
+    public bool IsEmpty => Left >= Right || Top >= Bottom;
+
+    public PictureArea Union(in PictureArea other) =>
+        new(MathF.Min(Left, other.Left), MathF.Min(Top, other.Top), MathF.Max(Right, other.Right), MathF.Max(Bottom, other.Bottom));
+}
+
 /// <summary>
 /// What an orthographic camera can see: a box along its view, as wide and high as the picture, from raylib's near
 /// plane (just in front of the pulled-back eye) to its far plane. A model whose box lies wholly outside it draws no
@@ -94,6 +109,26 @@ public readonly struct ViewVolume
         r = Reach(e, _forward);
         float along = Vector3.Dot(d, _forward);
         return along + r >= _near - Slack && along - r <= _far + Slack;
+    }
+
+    /// <summary>
+    /// Where the box can show in the picture, as fractions of its width and height from the top left (unclamped: a
+    /// box reaching past an edge gives values below 0 or above 1).
+    /// </summary>
+    public PictureArea AreaOf(in Box3 box)
+    {
+        var d = box.Center - _origin;
+        float x = Vector3.Dot(d, _right), rx = Reach(box.Extents, _right);
+        float y = Vector3.Dot(d, _up), ry = Reach(box.Extents, _up);
+        float w = 2f * _halfWidth, h = 2f * _halfHeight;
+        return new PictureArea(0.5f + (x - rx) / w, 0.5f - (y + ry) / h, 0.5f + (x + rx) / w, 0.5f - (y - ry) / h);
+    }
+
+    /// <summary>The nearest and farthest distances along the view at which anything in the box can lie.</summary>
+    public (float Near, float Far) DepthOf(in Box3 box)
+    {
+        float along = Vector3.Dot(box.Center - _origin, _forward), r = Reach(box.Extents, _forward);
+        return (along - r, along + r);
     }
 
     /// <summary>How far a box of these half sizes reaches along a unit direction from its centre.</summary>

@@ -97,4 +97,38 @@ public class CullingTests
         }
         Assert.True(inside > 20, "the random cases reached the picture often enough to mean something");
     }
+
+    [Fact]
+    public void The_area_of_a_box_holds_every_corner_where_raylib_draws_it()
+    {
+        var random = new Random(11);
+        for (int n = 0; n < 300; n++)
+        {
+            var rotation = MathEx.Euler(random.NextSingle() * 360f, random.NextSingle() * 360f, random.NextSingle() * 360f);
+            var position = new Vector3(random.NextSingle() * 20f - 10f, random.NextSingle() * 20f - 10f, random.NextSingle() * 20f - 10f);
+            var camera = RaylibSpace.ToCamera3D(position, rotation, Size, NearClip);
+            var view = View(position, rotation);
+            var box = new Box3(position + new Vector3(random.NextSingle() * 12f - 6f, random.NextSingle() * 12f - 6f, random.NextSingle() * 12f - 6f),
+                new Vector3(random.NextSingle(), random.NextSingle(), random.NextSingle()) * 2f);
+            var area = view.AreaOf(box);
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = box.Center + box.Extents * new Vector3((c & 1) == 0 ? -1 : 1, (c & 2) == 0 ? -1 : 1, (c & 4) == 0 ? -1 : 1);
+                var screen = Raylib.GetWorldToScreenEx(RaylibSpace.Point(corner), camera, 100, 200);
+                Assert.InRange(screen.X / 100f, area.Left - 1e-3f, area.Right + 1e-3f);
+                Assert.InRange(screen.Y / 200f, area.Top - 1e-3f, area.Bottom + 1e-3f);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_box_in_the_middle_covers_the_middle_of_the_picture_and_its_depth_runs_along_the_view()
+    {
+        var view = View(Vector3.Zero, Quaternion.Identity);
+        var area = view.AreaOf(new Box3(new Vector3(0f, 0f, 10f), new Vector3(1.25f, 2.5f, 1f)));
+        Assert.Equal(new PictureArea(0.25f, 0.25f, 0.75f, 0.75f), area);
+        Assert.Equal((9f, 11f), view.DepthOf(new Box3(new Vector3(0f, 0f, 10f), new Vector3(1.25f, 2.5f, 1f))));
+        Assert.True(PictureArea.None.IsEmpty);
+        Assert.Equal(area, PictureArea.None.Union(area));
+    }
 }

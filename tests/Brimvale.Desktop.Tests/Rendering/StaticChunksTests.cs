@@ -168,6 +168,7 @@ public class StaticChunksTests
         { "hidden", r => r.Enabled = false, 1 },
         { "its object switched off", r => r.GameObject.SetActive(false), 1 },
         { "no longer static", r => r.IsStatic = false, 1 },
+        { "made see-through, so drawn in its own turn", r => r.Tint = new Color(1f, 1f, 1f, 0.5f), 1 },
     };
 
     [Theory]
@@ -200,10 +201,10 @@ public class StaticChunksTests
         var f = new Fixture();
         var red = f.Piece("tile", new Vector3(1f, 0f, 1f));
         f.Piece("tile", new Vector3(2f, 0f, 1f));
-        red.Tint = new Color(1f, 0f, 0f, 0.5f);
+        red.Tint = new Color(1f, 0f, 0f);
         var batches = f.Sync();
         var tinted = batches.Single(b => b.Tint.G == 0);
-        Assert.Equal((255, 0, 0, 128), (tinted.Tint.R, tinted.Tint.G, tinted.Tint.B, tinted.Tint.A));
+        Assert.Equal((255, 0, 0, 255), (tinted.Tint.R, tinted.Tint.G, tinted.Tint.B, tinted.Tint.A));
         Assert.Equal(1, tinted.Pieces);
         Assert.Equal(1f, tinted.Bounds.Center.X, 3);
     }
@@ -216,12 +217,15 @@ public class StaticChunksTests
         moving.IsStatic = false;
         var posed = f.Piece("figure", Vector3.One);
         var unknown = f.Piece("no.such.model", Vector3.One);
+        var faded = f.Piece("tile", Vector3.One);
+        faded.Tint = new Color(1f, 1f, 1f, 0.9f);
         var tile = f.Piece("tile", Vector3.One);
         var batches = f.Sync();
         Assert.Equal(1, batches.Sum(b => b.Pieces));
         Assert.False(f.Chunks.Takes(moving));
         Assert.False(f.Chunks.Takes(posed));
         Assert.False(f.Chunks.Takes(unknown));
+        Assert.False(f.Chunks.Takes(faded));
         Assert.True(f.Chunks.Takes(tile));
     }
 
