@@ -128,6 +128,7 @@ public sealed class DesktopWindow : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Raylib.BeginDrawing();
         _renderer.Render(_world, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_statsShown) _overlay.Draw(Stats, _renderer.Fonts, Raylib.GetScreenHeight());
         // Shapes and text wait in raylib's batch until the frame ends; flush them so the read sees them.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
