@@ -22,7 +22,8 @@ public sealed class ModelLibrary : IDisposable
             Parts = parts;
             Built = built;
             Bounds = BoundsOf(built);
-            Opaque = built.Parts.All(part => part is null || part.Colors.All(c => c.A == 255));
+            // A model without a root of its own is drawn with a see-through speck there.
+            Opaque = built.Parts[(int)Bone.Root] is { TriangleCount: > 0 } && built.Parts.All(part => part is null || part.Colors.All(c => c.A == 255));
         }
 
         /// <summary>Every vertex fully opaque: drawn untinted it covers whatever lies behind it completely.</summary>
