@@ -22,6 +22,9 @@ public sealed class ModelLibrary : IDisposable
             Parts = parts;
             Built = built;
             Bounds = BoundsOf(built);
+            PartBounds = new Box3?[ModelParts.BoneCount];
+            for (int i = 0; i < ModelParts.BoneCount; i++)
+                if (built.Parts[i] is { VertexCount: > 0 } part) PartBounds[i] = Box3.Around(part.Positions);
             // A model without a root of its own is drawn with a see-through speck there.
             Opaque = built.Parts[(int)Bone.Root] is { TriangleCount: > 0 } && built.Parts.All(part => part is null || part.Colors.All(c => c.A == 255));
         }
@@ -37,6 +40,9 @@ public sealed class ModelLibrary : IDisposable
         /// for a posed one, a cube about its root wide enough for any turn of its limbs, a lean, a squash or a hop.
         /// </summary>
         public Box3 Bounds { get; }
+
+        /// <summary>The box of each part at rest, in model space; null where there is no such part.</summary>
+        public Box3?[] PartBounds { get; }
 
         public Rig Rig { get; }
         public ModelShading Shading { get; }

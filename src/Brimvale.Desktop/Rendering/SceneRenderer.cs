@@ -31,7 +31,8 @@ internal sealed class SceneRenderer : IDisposable
 
     // Per-frame scratch, made once: the bone matrices of the figure being drawn, the models drawn after the
     // solids, and the sprites of the effect being drawn.
-    private readonly Matrix4x4[] _bones = new Matrix4x4[ModelParts.BoneCount];
+    private Matrix4x4[] _poses = new Matrix4x4[ModelParts.BoneCount * 64];
+    private int _posed;
     private readonly Matrix4x4[] _holderBones = new Matrix4x4[ModelParts.BoneCount];
     private readonly List<Drawn> _solids = new(256);
     private readonly List<Drawn> _transparent = new(64);
@@ -51,6 +52,9 @@ internal sealed class SceneRenderer : IDisposable
         public ModelLibrary.Entry? Entry;
         public Matrix4x4 World;
         public RlColor Tint;
+
+        /// <summary>Where a posed model's bone matrices start in the frame's store of poses; -1 for a still one.</summary>
+        public int Pose;
 
         /// <summary>Covers what is behind it completely (opaque vertices, an untinted or opaque tint).</summary>
         public bool Solid;
@@ -134,6 +138,7 @@ internal sealed class SceneRenderer : IDisposable
         _transparent.Clear();
         _overlays.Clear();
         _shadows.Clear();
+        _posed = 0;
         Area = PictureArea.None;
 
         for (int i = 0; i < _batches.Count; i++)
@@ -159,13 +164,16 @@ internal sealed class SceneRenderer : IDisposable
             var rt = r.Transform;
             var world = HeldWeapon(r, out var inHand) ? inHand : RaylibSpace.EngineMatrix(rt.Position, rt.Rotation, rt.LossyScale);
             var box = entry.Bounds.Transformed(world);
+            int pose = -1;
+            // A posed figure is first tested with the box of every pose it could take, then with the one it has.
+            if (_view.Sees(box) && entry.Rig != Rig.Static) box = Pose(r, entry, world, out pose);
             if (!_view.Sees(box))
             {
                 _count.Culled++;
                 continue;
             }
             var tint = r.Tint.ToRaylib();
-            var drawn = new Drawn { Renderer = r, Entry = entry, World = world, Tint = tint, Solid = entry.Opaque && tint.A == 255 };
+            var drawn = new Drawn { Renderer = r, Entry = entry, World = world, Tint = tint, Pose = pose, Solid = entry.Opaque && tint.A == 255 };
             var list = entry.Layer switch
             {
                 ModelLayer.Transparent => _transparent,
@@ -190,6 +198,24 @@ internal sealed class SceneRenderer : IDisposable
     /// another needs a fresh depth only there.
     /// </summary>
     public PictureArea Area { get; private set; }
+
+    /// <summary>Poses a figure into the frame's store and returns the box its posed parts fill in the world.</summary>
+    private Box3 Pose(MeshRenderer r, ModelLibrary.Entry entry, in Matrix4x4 world, out int pose)
+    {
+        if (_poses.Length < _posed + ModelParts.BoneCount) Array.Resize(ref _poses, _poses.Length * 2);
+        pose = _posed;
+        _posed += ModelParts.BoneCount;
+        var bones = _poses.AsSpan(pose, ModelParts.BoneCount);
+        Posing.Compute(entry.Rig, r.Pose, r.PoseTime, r.GameObject.Id, entry.Pivots, bones);
+        Box3? all = null;
+        for (int b = 0; b < ModelParts.BoneCount; b++)
+        {
+            if (entry.PartBounds[b] is not { } part) continue;
+            var placed = part.Transformed(bones[b] * world);
+            all = all is { } a ? a.Union(placed) : placed;
+        }
+        return all ?? entry.Bounds.Transformed(world);
+    }
 
     private void Keep(List<Drawn> list, Drawn drawn, in Box3 box)
     {
@@ -318,13 +344,12 @@ internal sealed class SceneRenderer : IDisposable
             }
             return;
         }
-        Posing.Compute(entry.Rig, r.Pose, r.PoseTime, r.GameObject.Id, entry.Pivots, _bones);
         for (int b = 0; b < ModelParts.BoneCount; b++)
         {
             var bone = (Bone)b;
             if (!entry.HasPart(bone)) continue;
             SetLook(grey, bone == Bone.Glow || entry.Shading == ModelShading.Emissive ? 1f : 0f);
-            DrawMesh(entry.PartMesh(bone), RaylibSpace.FromEngine(_bones[b] * world), tint);
+            DrawMesh(entry.PartMesh(bone), RaylibSpace.FromEngine(_poses[d.Pose + b] * world), tint);
         }
     }
 
