@@ -51,6 +51,10 @@ public static class GameProgram
             var world = CreateWorld(settings, seed, PlatformFor(settings, device, headless: true, Log), rethrow: false, Log);
             using var saves = new SavesOnExit(world, Log);
             var host = new HeadlessHost(world);
+            // Nothing is drawn, so the stats command has only the steps to time.
+            var stats = new Rendering.FrameStats();
+            stats.AttachTo(world);
+            host.FrameStepped += stats.Stepped;
             var recorder = mixer is null ? null : new Synth.AudioRecorder(mixer);
             if (recorder is not null) host.FrameStepped += recorder.OnFrame;
             BrimvaleGame.Start(world);

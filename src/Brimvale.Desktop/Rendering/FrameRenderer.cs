@@ -15,6 +15,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly SceneRegistry _scene = new();
     private readonly List<EngineCamera> _cameras = new(8);
     private readonly TextCache _texts = new();
+    private readonly DrawCounter _count = new();
     private readonly FontSet _fonts;
     private readonly ModelLibrary _models;
     private readonly SceneRenderer _sceneRenderer;
@@ -25,15 +26,17 @@ internal sealed class FrameRenderer : IDisposable
     {
         _fonts = new FontSet(Path.Combine(assetsFolder, "fonts"), log);
         _models = new ModelLibrary(log);
-        _sceneRenderer = new SceneRenderer(_models, _fonts, _texts);
-        _widgets = new WidgetRenderer(_fonts, _texts);
-        _post = new PostEffects();
+        _sceneRenderer = new SceneRenderer(_models, _fonts, _texts, _count);
+        _widgets = new WidgetRenderer(_fonts, _texts, _count);
+        _post = new PostEffects(_count);
     }
 
     /// <summary>Draws into the current target; the caller owns BeginDrawing and EndDrawing.</summary>
     public void Render(World world, int width, int height)
     {
+        _count.Reset();
         _scene.Gather(world);
+        _sceneRenderer.Prepare(_scene);
         SortCameras(world.Cameras);
         bool cleared = false;
         for (int i = 0; i < _cameras.Count; i++)
@@ -43,13 +46,15 @@ internal sealed class FrameRenderer : IDisposable
             {
                 if (!cleared) Raylib.ClearBackground(camera.ClearColor.ToRaylib());
                 _post.Begin(camera, width, height);
+                _sceneRenderer.Collect(camera, _scene, width, height);
                 _sceneRenderer.Draw(camera, _scene, width, height);
                 _post.End(camera);
             }
             else
             {
+                _sceneRenderer.Collect(camera, _scene, width, height);
                 if (camera.ClearsScreen) Raylib.ClearBackground(camera.ClearColor.ToRaylib());
-                else if (cleared) DepthBuffer.Clear();
+                else if (cleared) DepthBuffer.Clear(_sceneRenderer.Area, width, height);
                 else Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
                 _sceneRenderer.Draw(camera, _scene, width, height);
             }
@@ -63,9 +68,23 @@ internal sealed class FrameRenderer : IDisposable
         for (int i = 0; i < overlays.Count; i++)
         {
             var o = overlays[i];
-            if (o.IsVisible) Raylib.DrawRectangle(0, 0, width, height, o.Color.ToRaylib());
+            if (!o.IsVisible) continue;
+            Raylib.DrawRectangle(0, 0, width, height, o.Color.ToRaylib());
+            _count.Calls++;
         }
     }
+
+    /// <summary>Draw calls issued by the last <see cref="Render"/>.</summary>
+    public int DrawCalls => _count.Calls;
+
+    /// <summary>Models the last <see cref="Render"/> drew, each camera counting its own.</summary>
+    public int ModelsDrawn => _count.Models;
+
+    /// <summary>Models the last <see cref="Render"/> left out because the camera could not see them.</summary>
+    public int ModelsCulled => _count.Culled;
+
+    /// <summary>The bundled fonts, for the window's own overlays.</summary>
+    public FontSet Fonts => _fonts;
 
     // Stable insertion sort by depth: equal depths keep creation order.
     private void SortCameras(List<EngineCamera> all)
@@ -90,6 +109,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         _post.Dispose();
+        _widgets.Dispose();
         _sceneRenderer.Dispose();
         _models.Dispose();
         _fonts.Dispose();

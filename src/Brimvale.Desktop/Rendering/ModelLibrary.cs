@@ -20,7 +20,29 @@ public sealed class ModelLibrary : IDisposable
             Layer = built.Layer;
             Pivots = built.Pivots;
             Parts = parts;
+            Built = built;
+            Bounds = BoundsOf(built);
+            PartBounds = new Box3?[ModelParts.BoneCount];
+            for (int i = 0; i < ModelParts.BoneCount; i++)
+                if (built.Parts[i] is { VertexCount: > 0 } part) PartBounds[i] = Box3.Around(part.Positions);
+            // A model without a root of its own is drawn with a see-through speck there.
+            Opaque = built.Parts[(int)Bone.Root] is { TriangleCount: > 0 } && built.Parts.All(part => part is null || part.Colors.All(c => c.A == 255));
         }
+
+        /// <summary>Every vertex fully opaque: drawn untinted it covers whatever lies behind it completely.</summary>
+        public bool Opaque { get; }
+
+        /// <summary>The model as built, in its own engine space: what the static batches copy from.</summary>
+        public ModelParts Built { get; }
+
+        /// <summary>
+        /// A box in model space that holds the model in every pose it takes: its parts at rest for a static model;
+        /// for a posed one, a cube about its root wide enough for any turn of its limbs, a lean, a squash or a hop.
+        /// </summary>
+        public Box3 Bounds { get; }
+
+        /// <summary>The box of each part at rest, in model space; null where there is no such part.</summary>
+        public Box3?[] PartBounds { get; }
 
         public Rig Rig { get; }
         public ModelShading Shading { get; }
@@ -36,6 +58,31 @@ public sealed class ModelLibrary : IDisposable
 
         /// <summary>The root part (every static model keeps all of itself there).</summary>
         public Mesh Mesh => PartMesh(Bone.Root);
+    }
+
+    private static Box3 BoundsOf(ModelParts built)
+    {
+        Box3? rest = null;
+        for (int i = 0; i < ModelParts.BoneCount; i++)
+        {
+            if (built.Parts[i] is not { VertexCount: > 0 } part) continue;
+            var box = Box3.Around(part.Positions);
+            rest = rest is { } r ? r.Union(box) : box;
+        }
+        if (built.Rig == Rig.Static) return rest ?? default;
+        // Each limb stays within its own reach of its pivot; the whole figure then turns, grows up to half again
+        // when squashed and moves less than a unit (a hop, a lunge, a fall through the floor).
+        var root = built.Pivots[(int)Bone.Root];
+        float reach = 0f;
+        for (int i = 0; i < ModelParts.BoneCount; i++)
+        {
+            if (built.Parts[i] is not { } part) continue;
+            var pivot = built.Pivots[i];
+            float limb = 0f;
+            foreach (var p in part.Positions) limb = MathF.Max(limb, Vector3.Distance(p, pivot));
+            reach = MathF.Max(reach, Vector3.Distance(pivot, root) + limb);
+        }
+        return new Box3(root, new Vector3(reach * 1.5f + 1f));
     }
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
@@ -69,7 +116,10 @@ public sealed class ModelLibrary : IDisposable
         return entry;
     }
 
-    private static unsafe Model Upload(MeshData data)
+    private static Model Upload(MeshData data) => Raylib.LoadModelFromMesh(UploadMesh(data));
+
+    /// <summary>Puts an engine-space mesh on the GPU in raylib's space.</summary>
+    internal static Mesh UploadMesh(MeshData data)
     {
         data.ToRaylibArrays(out var positions, out var normals, out var colors, out var indices);
         var mesh = new Mesh(data.VertexCount, data.TriangleCount);
@@ -82,7 +132,7 @@ public sealed class ModelLibrary : IDisposable
         colors.CopyTo(mesh.ColorsAs<byte>());
         indices.CopyTo(mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
-        return Raylib.LoadModelFromMesh(mesh);
+        return mesh;
     }
 
     public void Dispose()

@@ -12,14 +12,16 @@ namespace Brimvale.Desktop.Rendering;
 /// </summary>
 internal sealed class PostEffects : IDisposable
 {
+    private readonly DrawCounter _count;
     private readonly Shader _blur;
     private readonly int _locStep;
     private RenderTexture2D _scene, _pingA, _pingB, _history;
     private int _width, _height;
     private bool _historyValid;
 
-    public PostEffects()
+    public PostEffects(DrawCounter count)
     {
+        _count = count;
         _blur = Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, Shaders.BlurFragment);
         _locStep = Raylib.GetShaderLocation(_blur, "texelStep");
     }
@@ -81,8 +83,11 @@ internal sealed class PostEffects : IDisposable
     }
 
     // Render textures are stored bottom-up; a negative source height turns them the right way up.
-    private void Blit(RenderTexture2D source, RlColor tint) =>
+    private void Blit(RenderTexture2D source, RlColor tint)
+    {
         Raylib.DrawTextureRec(source.Texture, new Rectangle(0, 0, _width, -_height), Vector2.Zero, tint);
+        _count.Calls++;
+    }
 
     private void EnsureSize(int width, int height)
     {

@@ -9,8 +9,9 @@ using RlColor = Raylib_cs.Color;
 namespace Brimvale.Desktop.Rendering;
 
 /// <summary>
-/// Draws what one camera sees of the 3D scene: lit models, blob shadows under them, particle puffs, and then the
-/// world-space texts projected onto the screen.
+/// Draws what one camera sees of the 3D scene: the merged chunks of the stage's still pieces, the other lit models,
+/// blob shadows under them, particle puffs, and then the world-space texts projected onto the screen. A model or a
+/// chunk whose box lies outside the camera's view is not drawn at all.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -21,6 +22,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ModelLibrary _models;
     private readonly FontSet _fonts;
     private readonly TextCache _texts;
+    private readonly DrawCounter _count;
     private readonly Shader _lit;
     private readonly int _locGrey, _locUnlit;
     private Material _material;
@@ -29,17 +31,49 @@ internal sealed class SceneRenderer : IDisposable
 
     // Per-frame scratch, made once: the bone matrices of the figure being drawn, the models drawn after the
     // solids, and the sprites of the effect being drawn.
-    private readonly Matrix4x4[] _bones = new Matrix4x4[ModelParts.BoneCount];
+    private Matrix4x4[] _poses = new Matrix4x4[ModelParts.BoneCount * 64];
+    private int _posed;
     private readonly Matrix4x4[] _holderBones = new Matrix4x4[ModelParts.BoneCount];
-    private readonly List<MeshRenderer> _transparent = new(64);
-    private readonly List<MeshRenderer> _overlays = new(8);
+    private readonly List<Drawn> _solids = new(256);
+    private readonly List<Drawn> _transparent = new(64);
+    private readonly List<Drawn> _overlays = new(8);
+    private readonly List<Matrix4x4> _shadows = new(64);
     private readonly ParticleSprite[] _sprites = new ParticleSprite[ParticleLooks.MaxSprites];
+    private readonly StaticChunks _chunks;
+    private readonly List<StaticChunks.Batch> _batches = new(64);
+    private ViewVolume _view;
+    private bool _blending = true;
 
-    public SceneRenderer(ModelLibrary models, FontSet fonts, TextCache texts)
+    /// <summary>One thing a camera draws: a merged chunk, or a model with its place in the world.</summary>
+    internal struct Drawn
+    {
+        public StaticChunks.Batch? Batch;
+        public MeshRenderer? Renderer;
+        public ModelLibrary.Entry? Entry;
+        public Matrix4x4 World;
+        public RlColor Tint;
+
+        /// <summary>Where a posed model's bone matrices start in the frame's store of poses; -1 for a still one.</summary>
+        public int Pose;
+
+        /// <summary>Covers what is behind it completely (opaque vertices, an untinted or opaque tint).</summary>
+        public bool Solid;
+
+        /// <summary>The distances along the view its box spans.</summary>
+        public float Near, Far;
+    }
+
+    public SceneRenderer(ModelLibrary models, FontSet fonts, TextCache texts, DrawCounter count)
     {
         _models = models;
         _fonts = fonts;
         _texts = texts;
+        _count = count;
+        _chunks = new StaticChunks(id =>
+        {
+            var entry = _models.Get(id);
+            return entry.Rig == Rig.Static && entry.Layer == ModelLayer.Opaque && entry.Opaque ? entry.Built : null;
+        });
         _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _locGrey = Raylib.GetShaderLocation(_lit, "grey");
         _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
@@ -77,6 +111,156 @@ internal sealed class SceneRenderer : IDisposable
         return texture;
     }
 
+    /// <summary>Once a frame, before any camera draws: brings the merged chunks up to date with the scene.</summary>
+    public void Prepare(SceneRegistry scene)
+    {
+        _chunks.Sync(scene.Renderers);
+        foreach (var b in _chunks.Retired)
+        {
+            if (b.Uploaded) Raylib.UnloadMesh(b.Gpu);
+            b.Uploaded = false;
+        }
+        _chunks.Retired.Clear();
+        _chunks.CollectBatches(_batches);
+    }
+
+    /// <summary>
+    /// Works out what the camera will draw, before anything is drawn: which models and chunks it sees (the rest are
+    /// counted as culled), where each one goes, and the part of the picture they can cover.
+    /// </summary>
+    public void Collect(EngineCamera camera, SceneRegistry scene, int width, int height)
+    {
+        var t = camera.Transform;
+        _view = ViewVolume.Orthographic(t.Position, t.Rotation, camera.OrthographicSize, width / (float)Math.Max(1, height), camera.NearClip,
+            (float)Rlgl.GetCullDistanceNear(), (float)Rlgl.GetCullDistanceFar());
+        int mask = camera.CullingMask;
+        _solids.Clear();
+        _transparent.Clear();
+        _overlays.Clear();
+        _shadows.Clear();
+        _posed = 0;
+        Area = PictureArea.None;
+
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            var b = _batches[i];
+            if ((mask & (1 << b.Layer)) == 0) continue;
+            if (!_view.Sees(b.Bounds))
+            {
+                _count.Culled += b.Pieces;
+                continue;
+            }
+            Keep(_solids, new Drawn { Batch = b, Solid = true }, b.Bounds);
+        }
+
+        var renderers = scene.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsVisible || (mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            if (r.ShadowRadius > 0f) CollectShadow(r);
+            if (r.ModelId.Length == 0 || r.IsStatic && _chunks.Takes(r)) continue;
+            var entry = _models.Get(r.ModelId);
+            var rt = r.Transform;
+            var world = HeldWeapon(r, out var inHand) ? inHand : RaylibSpace.EngineMatrix(rt.Position, rt.Rotation, rt.LossyScale);
+            var box = entry.Bounds.Transformed(world);
+            int pose = -1;
+            // A posed figure is first tested with the box of every pose it could take, then with the one it has.
+            if (_view.Sees(box) && entry.Rig != Rig.Static) box = Pose(r, entry, world, out pose);
+            if (!_view.Sees(box))
+            {
+                _count.Culled++;
+                continue;
+            }
+            var tint = r.Tint.ToRaylib();
+            var drawn = new Drawn { Renderer = r, Entry = entry, World = world, Tint = tint, Pose = pose, Solid = entry.Opaque && tint.A == 255 };
+            var list = entry.Layer switch
+            {
+                ModelLayer.Transparent => _transparent,
+                ModelLayer.Overlay => _overlays,
+                _ => _solids,
+            };
+            Keep(list, drawn, box);
+        }
+
+        // A puff can stand anywhere around its effect; a camera drawing any needs its whole picture.
+        var particles = scene.Particles;
+        for (int i = 0; i < particles.Count; i++)
+        {
+            var e = particles[i];
+            if (e.IsPlaying && (mask & (1 << (e.GameObject.Layer & 31))) != 0) Area = PictureArea.Whole;
+        }
+        FrontToBack(_solids);
+    }
+
+    /// <summary>
+    /// The part of the picture (fractions from the top left) the collected drawing can touch: a camera drawn over
+    /// another needs a fresh depth only there.
+    /// </summary>
+    public PictureArea Area { get; private set; }
+
+    /// <summary>Poses a figure into the frame's store and returns the box its posed parts fill in the world.</summary>
+    private Box3 Pose(MeshRenderer r, ModelLibrary.Entry entry, in Matrix4x4 world, out int pose)
+    {
+        if (_poses.Length < _posed + ModelParts.BoneCount) Array.Resize(ref _poses, _poses.Length * 2);
+        pose = _posed;
+        _posed += ModelParts.BoneCount;
+        var bones = _poses.AsSpan(pose, ModelParts.BoneCount);
+        Posing.Compute(entry.Rig, r.Pose, r.PoseTime, r.GameObject.Id, entry.Pivots, bones);
+        Box3? all = null;
+        for (int b = 0; b < ModelParts.BoneCount; b++)
+        {
+            if (entry.PartBounds[b] is not { } part) continue;
+            var placed = part.Transformed(bones[b] * world);
+            all = all is { } a ? a.Union(placed) : placed;
+        }
+        return all ?? entry.Bounds.Transformed(world);
+    }
+
+    private void Keep(List<Drawn> list, Drawn drawn, in Box3 box)
+    {
+        (drawn.Near, drawn.Far) = _view.DepthOf(box);
+        list.Add(drawn);
+        Area = Area.Union(_view.AreaOf(box));
+    }
+
+    private void CollectShadow(MeshRenderer r)
+    {
+        var shadow = _models.Get(ModelCatalog.ShadowId);
+        var p = r.Transform.Position;
+        var at = new Vector3(p.X, p.Y + 0.01f, p.Z);
+        var size = new Vector3(r.ShadowRadius, 1f, r.ShadowRadius);
+        var box = new Box3(at + shadow.Bounds.Center * size, shadow.Bounds.Extents * size);
+        if (!_view.Sees(box)) return;
+        _shadows.Add(RaylibSpace.ModelMatrix(at, Quaternion.Identity, size));
+        Area = Area.Union(_view.AreaOf(box));
+    }
+
+    /// <summary>
+    /// Moves each fully opaque model ahead of the opaque ones that lie wholly behind it, so what stands in front is
+    /// drawn first and the depth test spares the work of what it hides. Nothing passes a model it could share a
+    /// depth with, nor anything see-through, so every pixel ends as it would in scene order.
+    /// </summary>
+    internal static void FrontToBack(List<Drawn> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            if (!x.Solid) continue;
+            int j = i - 1;
+            while (j >= 0 && list[j].Solid && list[j].Near > x.Far + DepthMargin)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+            list[j + 1] = x;
+        }
+    }
+
+    // Wider than a step of the depth buffer, so two models told apart here never tie in it.
+    private const float DepthMargin = 0.01f;
+
+    /// <summary>Draws what <see cref="Collect"/> found for this camera.</summary>
     public void Draw(EngineCamera camera, SceneRegistry scene, int width, int height)
     {
         var t = camera.Transform;
@@ -84,32 +268,22 @@ internal sealed class SceneRenderer : IDisposable
         int mask = camera.CullingMask;
 
         Raylib.BeginMode3D(view);
-        _transparent.Clear();
-        _overlays.Clear();
-        var renderers = scene.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        // A fully opaque surface replaces what is under it whether or not it is blended; unblended is cheaper.
+        for (int i = 0; i < _solids.Count; i++)
         {
-            var r = renderers[i];
-            if (!r.IsVisible || (mask & (1 << (r.GameObject.Layer & 31))) == 0 || r.ModelId.Length == 0) continue;
-            var entry = _models.Get(r.ModelId);
-            if (entry.Layer == ModelLayer.Transparent) _transparent.Add(r);
-            else if (entry.Layer == ModelLayer.Overlay) _overlays.Add(r);
-            else DrawModel(entry, r);
+            var d = _solids[i];
+            Blending(!d.Solid);
+            if (d.Batch is { } b) DrawBatch(b);
+            else DrawModel(d);
         }
+        Blending(true);
 
         // Shadows go down after every solid so they blend over the floor without writing depth for each other.
         Rlgl.DisableDepthMask();
         var shadow = _models.Get(ModelCatalog.ShadowId);
         SetLook(0f, 1f);
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            if (r.ShadowRadius <= 0f || !r.IsVisible || (mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
-            var p = r.Transform.Position;
-            var m = RaylibSpace.ModelMatrix(new Vector3(p.X, p.Y + 0.01f, p.Z), Quaternion.Identity, new Vector3(r.ShadowRadius, 1f, r.ShadowRadius));
-            DrawMesh(shadow.Mesh, m, new RlColor(255, 255, 255, 255));
-        }
-        for (int i = 0; i < _transparent.Count; i++) DrawModel(_models.Get(_transparent[i].ModelId), _transparent[i]);
+        for (int i = 0; i < _shadows.Count; i++) DrawMesh(shadow.Mesh, _shadows[i], new RlColor(255, 255, 255, 255));
+        for (int i = 0; i < _transparent.Count; i++) DrawModel(_transparent[i]);
         DrawParticles(view, scene.Particles, mask);
         Rlgl.DrawRenderBatchActive();
 
@@ -117,7 +291,7 @@ internal sealed class SceneRenderer : IDisposable
         if (_overlays.Count > 0)
         {
             Rlgl.DisableDepthTest();
-            for (int i = 0; i < _overlays.Count; i++) DrawModel(_models.Get(_overlays[i].ModelId), _overlays[i]);
+            for (int i = 0; i < _overlays.Count; i++) DrawModel(_overlays[i]);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthTest();
         }
@@ -127,13 +301,37 @@ internal sealed class SceneRenderer : IDisposable
         DrawTexts(camera, view, scene.Texts, mask, width, height);
     }
 
-    /// <summary>Draws every part of a model, posed from the renderer's clip when the model has a skeleton.</summary>
-    private void DrawModel(ModelLibrary.Entry entry, MeshRenderer r)
+    private void Blending(bool on)
     {
-        var rt = r.Transform;
-        var world = HeldWeapon(r, out var inHand) ? inHand : RaylibSpace.EngineMatrix(rt.Position, rt.Rotation, rt.LossyScale);
+        if (on == _blending) return;
+        Rlgl.DrawRenderBatchActive();
+        if (on) Rlgl.EnableColorBlend();
+        else Rlgl.DisableColorBlend();
+        _blending = on;
+    }
+
+    /// <summary>A merged chunk, in one call.</summary>
+    private void DrawBatch(StaticChunks.Batch b)
+    {
+        if (!b.Uploaded)
+        {
+            b.Gpu = ModelLibrary.UploadMesh(b.Mesh);
+            b.Uploaded = true;
+        }
+        _count.Models += b.Pieces;
+        SetLook(b.Grey, b.Unlit);
+        DrawMesh(b.Gpu, Matrix4x4.Identity, b.Tint);
+    }
+
+    /// <summary>Draws every part of a model, posed from the renderer's clip when the model has a skeleton.</summary>
+    private void DrawModel(in Drawn d)
+    {
+        _count.Models++;
+        var r = d.Renderer!;
+        var entry = d.Entry!;
+        var world = d.World;
         float grey = r.Look == MeshLook.Grey ? 1f : 0f;
-        var tint = r.Tint.ToRaylib();
+        var tint = d.Tint;
         if (entry.Rig == Rig.Static)
         {
             var m = RaylibSpace.FromEngine(world);
@@ -146,13 +344,12 @@ internal sealed class SceneRenderer : IDisposable
             }
             return;
         }
-        Posing.Compute(entry.Rig, r.Pose, r.PoseTime, r.GameObject.Id, entry.Pivots, _bones);
         for (int b = 0; b < ModelParts.BoneCount; b++)
         {
             var bone = (Bone)b;
             if (!entry.HasPart(bone)) continue;
             SetLook(grey, bone == Bone.Glow || entry.Shading == ModelShading.Emissive ? 1f : 0f);
-            DrawMesh(entry.PartMesh(bone), RaylibSpace.FromEngine(_bones[b] * world), tint);
+            DrawMesh(entry.PartMesh(bone), RaylibSpace.FromEngine(_poses[d.Pose + b] * world), tint);
         }
     }
 
@@ -183,6 +380,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
         Raylib.DrawMesh(mesh, _material, matrix);
+        _count.Calls++;
     }
 
     private void SetLook(float grey, float unlit)
@@ -232,6 +430,7 @@ internal sealed class SceneRenderer : IDisposable
                 var c = sp.Colour;
                 var colour = new RlColor((byte)(c.R * tint.R), (byte)(c.G * tint.G), (byte)(c.B * tint.B), (byte)Math.Clamp(c.A * tint.A, 0f, 255f));
                 var at = centre + Vector3.Transform(sp.Offset, rotation);
+                _count.Calls++;
                 switch (sp.Shape)
                 {
                     case SpriteShape.Puff: Raylib.DrawBillboard(view, _puff, RaylibSpace.Point(at), sp.Size, colour); break;
@@ -305,6 +504,7 @@ internal sealed class SceneRenderer : IDisposable
                     float o = MathF.Max(1f, size / 16f);
                     Raylib.DrawTextEx(_fonts.Bold, (sbyte*)p, at + new Vector2(o, o), size, 0f, outline);
                     Raylib.DrawTextEx(_fonts.Bold, (sbyte*)p, at, size, 0f, t.Color.ToRaylib());
+                    _count.Calls += 2;
                 }
                 y += size;
             }
@@ -313,6 +513,8 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var b in _batches)
+            if (b.Uploaded) Raylib.UnloadMesh(b.Gpu);
         Raylib.UnloadTexture(_puff);
         Raylib.UnloadTexture(_glint);
         Raylib.UnloadShader(_lit);

@@ -83,4 +83,18 @@ internal static class Shaders
             finalColor = sum * colDiffuse * fragColor;
         }
         """;
+
+    /// <summary>Plain alpha from premultiplied: the colour divided by the coverage, nothing where there is none.</summary>
+    public const string UnpremultiplyFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord);
+            finalColor = c.a > 0.0 ? vec4(min(c.rgb / c.a, vec3(1.0)), c.a) : vec4(0.0);
+        }
+        """;
 }

@@ -10,20 +10,26 @@ namespace Brimvale.Desktop.Rendering;
 /// Draws the canvases' widgets in the order the widget system gives them. Widget rectangles are screen pixels with
 /// the origin at the bottom left; raylib's origin is the top left, so every y is flipped here.
 /// </summary>
-internal sealed class WidgetRenderer
+internal sealed class WidgetRenderer : IDisposable
 {
     private readonly FontSet _fonts;
     private readonly TextCache _texts;
+    private readonly DrawCounter _count;
+    private readonly OutlinedTexts _outlined;
     private readonly List<Widget> _widgets = new(256);
+    private OutlinedTexts.Line[] _lines = new OutlinedTexts.Line[8];
 
-    public WidgetRenderer(FontSet fonts, TextCache texts)
+    public WidgetRenderer(FontSet fonts, TextCache texts, DrawCounter count)
     {
         _fonts = fonts;
         _texts = texts;
+        _count = count;
+        _outlined = new OutlinedTexts(count);
     }
 
     public void Draw(World world, int screenHeight)
     {
+        _outlined.BeginFrame();
         _widgets.Clear();
         world.Ui.CollectVisibleWidgets(_widgets);
         for (int i = 0; i < _widgets.Count; i++)
@@ -37,13 +43,14 @@ internal sealed class WidgetRenderer
         }
     }
 
-    private static void DrawImage(EngineImage image, RectTransform rt, float scale, int screenHeight)
+    private void DrawImage(EngineImage image, RectTransform rt, float scale, int screenHeight)
     {
         var r = rt.GetScreenRect();
         if (r.Width <= 0f || r.Height <= 0f) return;
         var colour = image.Color.ToRaylib();
         float fill = image.FillAmount;
         if (image.FillMethod != ImageFillMethod.None && fill <= 0f) return;
+        _count.Calls++;
 
         if (image.FillMethod == ImageFillMethod.Radial360)
         {
@@ -101,6 +108,8 @@ internal sealed class WidgetRenderer
             1 => top + (r.Height - blockHeight) * 0.5f,
             _ => top + r.Height - blockHeight,
         };
+        if (lines.Length > _lines.Length) _lines = new OutlinedTexts.Line[lines.Length];
+        int shown = 0;
         for (int l = 0; l < lines.Length; l++, y += lineHeight)
         {
             if (lines[l].Length <= 1) continue;
@@ -115,16 +124,17 @@ internal sealed class WidgetRenderer
                     _ => r.XMax - width,
                 };
                 var at = new Vector2(MathF.Round(x), MathF.Round(y));
-                if (outlined)
+                if (outlined) _lines[shown++] = new OutlinedTexts.Line { Bytes = lines[l], At = at, Width = width };
+                else
                 {
-                    for (int k = 0; k < 8; k++)
-                    {
-                        float a = k * MathF.PI / 4f;
-                        Raylib.DrawTextEx(font, s, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * thickness, size, 0f, outline);
-                    }
+                    Raylib.DrawTextEx(font, s, at, size, 0f, colour);
+                    _count.Calls++;
                 }
-                Raylib.DrawTextEx(font, s, at, size, 0f, colour);
             }
         }
+        // Outlined, the text and the eight shifted copies under it come from one texture made when it changes.
+        if (outlined) _outlined.Draw(text, font, size, thickness, colour, outline, _lines.AsSpan(0, shown));
     }
+
+    public void Dispose() => _outlined.Dispose();
 }

@@ -161,6 +161,9 @@ public sealed class ScriptRunner
             case "dump":
                 WriteLine(w => _dump(w, World));
                 return true;
+            case "stats":
+                WriteStats();
+                return true;
             case "quit":
                 return false;
             default:
@@ -441,6 +444,23 @@ public sealed class ScriptRunner
         }
         _out.WriteLine(System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
         _out.Flush();
+    }
+
+    /// <summary>The frame figures the window keeps for the world; a run without a window has only its steps timed.</summary>
+    private void WriteStats()
+    {
+        var s = Rendering.FrameStats.Of(World);
+        WriteLine(w =>
+        {
+            w.WriteStartObject("stats");
+            w.WriteNumber("fps", Math.Round(s?.Fps ?? 0, 1));
+            w.WriteNumber("stepMs", Math.Round(s?.StepMs ?? 0, 3));
+            w.WriteNumber("drawMs", Math.Round(s?.DrawMs ?? 0, 3));
+            w.WriteNumber("drawCalls", s?.DrawCalls ?? 0);
+            w.WriteNumber("models", s?.Models ?? 0);
+            w.WriteNumber("culled", s?.Culled ?? 0);
+            w.WriteEndObject();
+        });
     }
 
     private void WriteError(string message, int line) =>

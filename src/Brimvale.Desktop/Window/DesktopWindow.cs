@@ -14,7 +14,11 @@ public sealed class DesktopWindow : IDisposable
 {
     private readonly World _world;
     private readonly FrameRenderer _renderer;
+    private readonly StatsOverlay _overlay = new();
+    private readonly double _frameSeconds;
     private readonly StringBuilder _typed = new(16);
+    private double _frameEnd;
+    private bool _statsShown;
     private bool _closeReported;
     private bool _baselineTaken;
     private bool _inBackground;
@@ -26,6 +30,10 @@ public sealed class DesktopWindow : IDisposable
         options ??= new DesktopWindowOptions();
         _world = world;
         OpenWindow(options);
+        // A measuring run lifts the cap on the frame rate to see what drawing really costs.
+        bool uncapped = Environment.GetEnvironmentVariable(UncappedVariable) == "1";
+        _frameSeconds = uncapped || options.TargetFps <= 0 ? 0 : 1.0 / options.TargetFps;
+        Stats.AttachTo(world);
         var log = options.Log ?? world.Log;
         var assets = options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
         _renderer = new FrameRenderer(assets, log);
@@ -48,10 +56,17 @@ public sealed class DesktopWindow : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         Raylib.SetWindowMinSize(180, 320);
-        Raylib.SetTargetFPS(options.TargetFps);
+        // The window paces its own frames (see Draw), so the time spent drawing can be told from the time waited.
+        Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
     }
+
+    /// <summary>Set to 1, the window draws as fast as it can instead of 60 frames per second (for measuring).</summary>
+    public const string UncappedVariable = "BRIMVALE_UNCAPPED";
+
+    /// <summary>What the last frames cost; F3 shows them over the game.</summary>
+    public FrameStats Stats { get; } = new();
 
     /// <summary>True once the game quit (directly, or through its answer to the close button).</summary>
     public bool ShouldClose => _world.QuitRequested;
@@ -113,10 +128,23 @@ public sealed class DesktopWindow : IDisposable
         HandleWindowEvents();
         if (!ReferenceEquals(shown, _world)) shown.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         if (_world.Platform.Audio is RaylibAudioDevice audio) audio.Update();
+        Stats.BeginDraw();
         Raylib.BeginDrawing();
         _renderer.Render(shown, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DrawCaption(caption);
+        if (_statsShown) _overlay.Draw(Stats, _renderer.Fonts, Raylib.GetScreenHeight());
         Raylib.EndDrawing();
+        Stats.EndDraw(_renderer.DrawCalls, _renderer.ModelsDrawn, _renderer.ModelsCulled);
+        WaitForFrameTime();
+        Stats.FrameDone();
+    }
+
+    /// <summary>Holds each frame to its share of a second, counted from the end of the frame before.</summary>
+    private void WaitForFrameTime()
+    {
+        double left = _frameEnd + _frameSeconds - Raylib.GetTime();
+        if (left > 0) Raylib.WaitTime(left);
+        _frameEnd = Raylib.GetTime();
     }
 
     private static void DrawCaption(string? caption)
@@ -143,6 +171,7 @@ public sealed class DesktopWindow : IDisposable
         Raylib.BeginDrawing();
         _renderer.Render(shown, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DrawCaption(caption);
+        if (_statsShown) _overlay.Draw(Stats, _renderer.Fonts, Raylib.GetScreenHeight());
         // Shapes and text wait in raylib's batch until the frame ends; flush them so the read sees them.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
@@ -165,6 +194,7 @@ public sealed class DesktopWindow : IDisposable
     {
         SyncScreenSize();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _statsShown = !_statsShown;
 
         if (Raylib.WindowShouldClose())
         {

@@ -18,6 +18,12 @@ public sealed class MeshRenderer : Component
     public bool Enabled { get; set; } = true;
     public MeshLook Look { get; set; } = MeshLook.Normal;
 
+    /// <summary>
+    /// Stands still while its stage is up (floor tiles, walls, furniture): the window may merge it with its
+    /// neighbours into one mesh. Changing it still shows; the merged mesh it is part of is rebuilt.
+    /// </summary>
+    public bool IsStatic { get; set; }
+
     /// <summary>Radius of the soft round shadow drawn under it on the floor; 0 for none.</summary>
     public float ShadowRadius { get; set; }
 

@@ -27,7 +27,9 @@ internal static class MapScene
     private static Prefab PieceTemplate(int code, string model) => new("piece." + model, w =>
     {
         var piece = w.CreateObject(model, active: false);
-        piece.AddComponent<MeshRenderer>().ModelId = model;
+        var renderer = piece.AddComponent<MeshRenderer>();
+        renderer.ModelId = model;
+        renderer.IsStatic = true;
         if (PieceModels.IsSolid(code))
         {
             // Walls and barriers stop bullets; their volume sits inside the cell so neighbours never touch. A piece

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using Brimvale.Engine;
+
+namespace Brimvale.Desktop.Rendering;
+
+/// <summary>
+/// What the window's last frames cost: frames per second, the game's step and the drawing in milliseconds (each
+/// averaged over the last frames), and the last frame's draw calls and models drawn and culled. The window's overlay
+/// shows them and the <c>stats</c> script command prints them; a run without a window only times its steps.
+/// </summary>
+public sealed class FrameStats
+{
+    /// <summary>Frames the averages run over: about a second at the capped rate.</summary>
+    public const int Span = 60;
+
+    private readonly double[] _stepMs = new double[Span];
+    private readonly double[] _drawMs = new double[Span];
+    private readonly long[] _frameEnds = new long[Span];
+    private int _steps, _draws, _frames;
+    private long _lastIdle, _drawStart;
+
+    public int DrawCalls { get; private set; }
+    public int Models { get; private set; }
+    public int Culled { get; private set; }
+
+    /// <summary>Frames shown per second over the last <see cref="Span"/> frames; 0 until two have been shown.</summary>
+    public double Fps
+    {
+        get
+        {
+            int n = Math.Min(_frames, Span);
+            if (n < 2) return 0;
+            long last = _frameEnds[(_frames - 1) % Span], first = _frameEnds[(_frames - n) % Span];
+            return last > first ? (n - 1) * (double)Stopwatch.Frequency / (last - first) : 0;
+        }
+    }
+
+    /// <summary>Milliseconds between one frame's end and the next frame's drawing: the input and the world's step.</summary>
+    public double StepMs => Average(_stepMs, _steps);
+
+    /// <summary>Milliseconds from the start of drawing a frame to its swap onto the screen.</summary>
+    public double DrawMs => Average(_drawMs, _draws);
+
+    private static double Average(double[] values, int count)
+    {
+        int n = Math.Min(count, Span);
+        if (n == 0) return 0;
+        double sum = 0;
+        for (int i = 0; i < n; i++) sum += values[i];
+        return sum / n;
+    }
+
+    /// <summary>A stepped frame that is not drawn (a run without a window): the time since the last one is its step.</summary>
+    public void Stepped()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_lastIdle != 0) _stepMs[_steps++ % Span] = Milliseconds(now - _lastIdle);
+        _lastIdle = now;
+    }
+
+    /// <summary>The window starts drawing a frame; the time since the last frame ended was the step.</summary>
+    public void BeginDraw()
+    {
+        _drawStart = Stopwatch.GetTimestamp();
+        if (_lastIdle != 0) _stepMs[_steps++ % Span] = Milliseconds(_drawStart - _lastIdle);
+    }
+
+    /// <summary>The frame is on screen: records its drawing time and what it drew.</summary>
+    public void EndDraw(int drawCalls, int models, int culled)
+    {
+        long now = Stopwatch.GetTimestamp();
+        _drawMs[_draws++ % Span] = Milliseconds(now - _drawStart);
+        DrawCalls = drawCalls;
+        Models = models;
+        Culled = culled;
+    }
+
+    /// <summary>The frame is over (after any wait for the frame rate's cap): the next step is timed from here.</summary>
+    public void FrameDone()
+    {
+        _lastIdle = Stopwatch.GetTimestamp();
+        _frameEnds[_frames++ % Span] = _lastIdle;
+    }
+
+    private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    /// <summary>The figures kept for a world, or null when nothing keeps any.</summary>
+    public static FrameStats? Of(World world)
+    {
+        lock (world.Singletons)
+            return world.Singletons.TryGetValue(typeof(FrameStats), out var o) ? o as FrameStats : null;
+    }
+
+    /// <summary>Keeps these figures for the world, where the script runner finds them.</summary>
+    public void AttachTo(World world)
+    {
+        lock (world.Singletons) world.Singletons[typeof(FrameStats)] = this;
+    }
+}
