@@ -140,6 +140,8 @@ public static class GameProgram
     {
         var world = BrimvaleGame.CreateWorld(new WorldOptions { Seed = seed, Platform = platform, RethrowExceptions = rethrow });
         world.Log = log;
+        // The test store asks through its own dialog, drawn over the game.
+        if (platform.Purchases is SandboxStore store) SandboxStoreDialog.Attach(world, store);
         // The follow-us page is a setting, handed to the screen when the game scene is built.
         var followUs = settings.FollowUsUrl;
         world.Scenes.SceneLoaded += _ =>
