@@ -216,6 +216,27 @@ public class PurchaseTests
     }
 
     [Fact]
+    public void A_grant_that_could_not_be_saved_is_not_confirmed_so_the_store_keeps_the_sale_for_the_next_start()
+    {
+        // A save file that cannot be opened: the game plays on as a new player and saves nothing over it this run.
+        var folder = Path.Combine(Path.GetTempPath(), "brimvale-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, SaveFileStore.FileName));
+        var g = new StoreGame(dataFolder: folder);
+
+        var receipt = BuyAndKeep(g, IAPManager.KEY_50_PACK);
+
+        Assert.Contains(receipt.TransactionId, g.Store.Granted);
+        Assert.Empty(g.Store.Finished);
+        Assert.Equal(new[] { receipt }, g.Store.UnfinishedPurchases);
+    }
+
+    private static PurchaseReceipt BuyAndKeep(StoreGame g, string product)
+    {
+        g.Ui.BuyPurchaseItem(product);
+        return g.Store.Complete(product);
+    }
+
+    [Fact]
     public void One_time_products_the_store_says_are_owned_come_back_to_a_save_that_lost_them()
     {
         var store = new HeadlessPurchaseService();
