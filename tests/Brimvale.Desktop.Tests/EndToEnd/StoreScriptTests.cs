@@ -100,4 +100,23 @@ public class StoreScriptTests
         if (added > 0) Assert.Equal(SandboxTransaction.Confirmed, Assert.Single(ledger.Transactions).State);
         else Assert.Empty(ledger.Transactions);
     }
+
+    [Theory]
+    [InlineData("the dialog asks", true)]
+    [InlineData("no dialog", false)]
+    public void While_the_dialog_asks_the_game_under_it_takes_no_tap(string _, bool asking)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "brimvale-e2e-data-" + Guid.NewGuid().ToString("N"));
+        var buy = asking ? "call UI_Manager_Script.BuyPurchaseItem key_100_pack" : "";
+        var (lines, status) = Run(TitleToHome + "\n" + buy + "\n" + """
+            wait 1
+            tap 0.33 0.92
+            wait 2
+            dump
+            """, dataDir, """{ "online": "embedded", "storeMode": "ask" }""");
+
+        Assert.Equal(0, status);
+        // The capsule button stands there; its tap leaves the elevator for the capsule machine.
+        Assert.Equal(asking, lines[0].GetProperty("gameState").GetInt32() == lines[^1].GetProperty("gameState").GetInt32());
+    }
 }
