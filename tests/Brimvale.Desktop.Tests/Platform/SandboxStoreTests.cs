@@ -60,6 +60,22 @@ public class SandboxStoreTests
         }
     }
 
+    [Theory]
+    [InlineData(null, false, SandboxStoreMode.Ask, false)]
+    [InlineData(null, true, SandboxStoreMode.Decline, false)]
+    [InlineData("approve", true, SandboxStoreMode.Approve, false)]
+    [InlineData(" ASK ", true, SandboxStoreMode.Ask, false)]
+    [InlineData("decline", false, SandboxStoreMode.Decline, false)]
+    [InlineData("sell everything", true, SandboxStoreMode.Decline, true)]
+    [InlineData("sell everything", false, SandboxStoreMode.Ask, true)]
+    public void The_store_mode_setting_is_read_and_a_wrong_one_falls_back_with_a_warning(string? setting, bool headless, SandboxStoreMode expected, bool warned)
+    {
+        var log = new List<string>();
+        var mode = GameProgram.StoreModeFor(new Brimvale.Desktop.Settings.GameSettings { StoreMode = setting }, headless, log.Add);
+        Assert.Equal(expected, mode);
+        Assert.Equal(warned ? 1 : 0, log.Count);
+    }
+
     [Fact]
     public void A_product_outside_the_catalogue_is_refused()
     {
