@@ -123,17 +123,29 @@ public static class GameProgram
             Online = online,
             UrlOpener = headless ? new HeadlessUrlOpener() : new DesktopUrlOpener(log),
             Audio = audio,
-            // Store and video ads are phone services; the desktop build offers none, so purchases never complete and no
-            // video is ever available.
-            Purchases = new HeadlessPurchaseService(),
+            // Purchases go to the test store (no money is taken); video ads are a phone service the desktop build
+            // offers none of, so no video is ever available.
+            Purchases = new SandboxStore(settings.DataDir, StoreModeFor(settings, headless, log), log),
             RewardedVideo = new HeadlessRewardedVideoService(),
             Notifications = new DesktopNotifications(log),
         };
+
+    /// <summary>The test store's mode from the settings; unset or unknown asks in a window and declines headless.</summary>
+    internal static SandboxStoreMode StoreModeFor(GameSettings settings, bool headless, Action<string> log)
+    {
+        var fallback = headless ? SandboxStoreMode.Decline : SandboxStoreMode.Ask;
+        if (string.IsNullOrWhiteSpace(settings.StoreMode)) return fallback;
+        if (SandboxStore.ParseMode(settings.StoreMode) is { } mode) return mode;
+        log($"warning: storeMode must be approve, decline or ask; the test store will {fallback.ToString().ToLowerInvariant()}");
+        return fallback;
+    }
 
     internal static World CreateWorld(GameSettings settings, ulong seed, PlatformServices platform, bool rethrow, Action<string> log)
     {
         var world = BrimvaleGame.CreateWorld(new WorldOptions { Seed = seed, Platform = platform, RethrowExceptions = rethrow });
         world.Log = log;
+        // The test store asks through its own dialog, drawn over the game.
+        if (platform.Purchases is SandboxStore store) SandboxStoreDialog.Attach(world, store);
         // The follow-us page is a setting, handed to the screen when the game scene is built.
         var followUs = settings.FollowUsUrl;
         world.Scenes.SceneLoaded += _ =>

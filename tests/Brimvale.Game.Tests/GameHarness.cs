@@ -11,10 +11,10 @@ internal sealed class GameHarness
     /// <param name="strictWiring">False only for a test of what a player's game does with a partner missing.</param>
     /// <param name="beforeStart">Runs on the new world before the game scene is built.</param>
     public GameHarness(ulong seed = 1, string? dataFolder = null, ITextResources? resources = null, bool strictWiring = true,
-        Action<World>? beforeStart = null)
+        Action<World>? beforeStart = null, IPurchaseService? purchases = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "brimvale-test-" + Guid.NewGuid().ToString("N"));
-        var platform = PlatformServices.CreateHeadless(resources ?? BrimvaleGame.BundledResources, DataFolder);
+        var platform = PlatformServices.CreateHeadless(resources ?? BrimvaleGame.BundledResources, DataFolder, purchases: purchases);
         World = BrimvaleGame.CreateWorld(new WorldOptions { Seed = seed, Platform = platform, StrictWiring = strictWiring });
         Host = new HeadlessHost(World);
         beforeStart?.Invoke(World);

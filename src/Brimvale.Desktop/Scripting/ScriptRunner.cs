@@ -158,6 +158,17 @@ public sealed class ScriptRunner
                 });
                 return true;
             }
+            case "store":
+            {
+                // The test store's answer from now on, and to the purchase its dialog is asking about.
+                Need(args, 1);
+                var mode = Platform.SandboxStore.ParseMode(args[0]);
+                if (mode is not (Platform.SandboxStoreMode.Approve or Platform.SandboxStoreMode.Decline)) throw new ScriptError("store needs approve or decline");
+                if (World.Platform.Purchases is not Platform.SandboxStore store) throw new ScriptError("store needs the test store");
+                store.Mode = mode.Value;
+                store.Answer(mode == Platform.SandboxStoreMode.Approve);
+                return true;
+            }
             case "dump":
                 WriteLine(w => _dump(w, World));
                 return true;

@@ -46,6 +46,12 @@ public sealed class GameSettings
     /// <summary>Signs the sign-in request and is never sent; a secret (the backend spells it so).</summary>
     public string? SecreteKey { get; set; }
 
+    /// <summary>
+    /// How the test store answers a purchase: <c>approve</c>, <c>decline</c> or <c>ask</c> (its dialog asks);
+    /// unset asks in a window and declines headless.
+    /// </summary>
+    public string? StoreMode { get; set; }
+
     /// <summary>Debug switch: the program writes its settings to the log when it starts, secrets hidden.</summary>
     public bool DebugMode { get; set; }
 

@@ -71,6 +71,12 @@ public sealed class InputState
 
     public bool GetKeyDown(Key key) => _keysDown.Contains(key);
 
+    /// <summary>
+    /// Takes a key pressed this frame for the caller alone: later readers this frame no longer see it. A dialog on
+    /// top of the game uses it so its Escape is not also the game's back key.
+    /// </summary>
+    public bool ConsumeKey(Key key) => _keysDown.Remove(key);
+
     // ---- run by the world --------------------------------------------------------------------------------
 
     internal void BeginFrame()

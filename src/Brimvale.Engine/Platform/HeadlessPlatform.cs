@@ -53,18 +53,43 @@ public sealed class HeadlessUrlOpener : IUrlOpener
 /// <summary>A store that never completes on its own; tests complete or fail purchases by hand.</summary>
 public sealed class HeadlessPurchaseService : IPurchaseService
 {
+    private readonly List<PurchaseReceipt> _unfinished = new();
+    private int _sales;
+
     public bool IsInitialized { get; set; }
     public List<StoreProduct> ProductList { get; } = new();
     public IReadOnlyList<StoreProduct> Products => ProductList;
     public List<string> Requests { get; } = new();
-    public event Action<string>? PurchaseCompleted;
+    public List<string> Granted { get; } = new();
+    public List<string> Finished { get; } = new();
+    public List<string> Owned { get; } = new();
+    public IReadOnlyList<PurchaseReceipt> UnfinishedPurchases => _unfinished;
+    public IReadOnlyList<string> OwnedProducts => Owned;
+    public event Action<PurchaseReceipt>? PurchaseCompleted;
     public event Action<string, string>? PurchaseFailed;
 
-    public void Purchase(string storeProductId) => Requests.Add(storeProductId);
+    public void Purchase(string productId) => Requests.Add(productId);
 
-    public void Complete(string storeProductId) => PurchaseCompleted?.Invoke(storeProductId);
+    /// <summary>The store reports a sale of that product (whatever was asked for); returns its receipt.</summary>
+    public PurchaseReceipt Complete(string productId)
+    {
+        var receipt = new PurchaseReceipt(productId, "headless-" + (++_sales).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        _unfinished.Add(receipt);
+        PurchaseCompleted?.Invoke(receipt);
+        return receipt;
+    }
 
-    public void Fail(string storeProductId, string reason) => PurchaseFailed?.Invoke(storeProductId, reason);
+    public void Fail(string productId, string reason) => PurchaseFailed?.Invoke(productId, reason);
+
+    public void MarkGranted(string transactionId) => Granted.Add(transactionId);
+
+    public void FinishPurchase(string transactionId)
+    {
+        int i = _unfinished.FindIndex(r => r.TransactionId == transactionId);
+        if (i < 0) return;
+        Finished.Add(transactionId);
+        _unfinished.RemoveAt(i);
+    }
 }
 
 /// <summary>An ad service with no video, unless a test says there is one and plays its events.</summary>

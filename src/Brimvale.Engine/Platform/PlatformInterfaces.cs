@@ -28,17 +28,36 @@ public interface IUrlOpener
     void Open(string url);
 }
 
-/// <summary>A product of the store as the purchase service knows it.</summary>
-public sealed record StoreProduct(string StoreProductId, string LocalizedPrice);
+/// <summary>A product of the store's catalogue: the game's own product id and its price as the store formats it.</summary>
+public sealed record StoreProduct(string ProductId, string LocalizedPrice);
 
-/// <summary>The platform's in-app purchase service. Events arrive on the main loop.</summary>
+/// <summary>A paid purchase: which product the store sold and the store's own id of that sale.</summary>
+public sealed record PurchaseReceipt(string ProductId, string TransactionId);
+
+/// <summary>
+/// The platform's in-app purchase service, reached by the game's own product ids. Events arrive on the main loop.
+/// A paid purchase stays unfinished until the game says its grant is safely saved, so a purchase paid for just
+/// before the program stopped is offered again at the next start.
+/// </summary>
 public interface IPurchaseService
 {
     bool IsInitialized { get; }
     IReadOnlyList<StoreProduct> Products { get; }
-    void Purchase(string storeProductId);
-    event Action<string>? PurchaseCompleted;
+    void Purchase(string productId);
+    event Action<PurchaseReceipt>? PurchaseCompleted;
     event Action<string, string>? PurchaseFailed;
+
+    /// <summary>Paid purchases whose grant the game has not yet confirmed, oldest first.</summary>
+    IReadOnlyList<PurchaseReceipt> UnfinishedPurchases { get; }
+
+    /// <summary>The game applied the purchase and handed its save to the writer.</summary>
+    void MarkGranted(string transactionId);
+
+    /// <summary>The grant is on the disk: the store may consider the sale done.</summary>
+    void FinishPurchase(string transactionId);
+
+    /// <summary>One-time products this player has bought and the game has confirmed, for a restore.</summary>
+    IReadOnlyList<string> OwnedProducts { get; }
 }
 
 /// <summary>The rewarded-video ad service. Events arrive on the main loop.</summary>

@@ -27,10 +27,10 @@ public sealed class PlatformServices
     /// <summary>
     /// A platform that records what it is asked and reaches nothing, with a fresh temporary data folder. A test may
     /// give its own transport (by default a <see cref="HeadlessHttp"/> that leaves every request waiting), online
-    /// options (by default none) and clock.
+    /// options (by default none), clock and store (by default a <see cref="HeadlessPurchaseService"/>).
     /// </summary>
     public static PlatformServices CreateHeadless(ITextResources? text = null, string? dataFolder = null, IHttpClient? http = null,
-        OnlineOptions? online = null, TimeProvider? clock = null)
+        OnlineOptions? online = null, TimeProvider? clock = null, IPurchaseService? purchases = null)
     {
         dataFolder ??= Path.Combine(Path.GetTempPath(), "brimvale-headless-" + Guid.NewGuid().ToString("N"));
         return new PlatformServices
@@ -41,7 +41,7 @@ public sealed class PlatformServices
             Reachability = new HeadlessReachability(),
             UrlOpener = new HeadlessUrlOpener(),
             Audio = new HeadlessAudioDevice(),
-            Purchases = new HeadlessPurchaseService(),
+            Purchases = purchases ?? new HeadlessPurchaseService(),
             RewardedVideo = new HeadlessRewardedVideoService(),
             Notifications = new HeadlessLocalNotifications(),
             Http = http ?? new HeadlessHttp(),

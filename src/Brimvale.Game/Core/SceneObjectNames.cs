@@ -21,6 +21,9 @@ public static class SceneObjectNames
     public const string StageManager = "StageManager";
     public const string CapsuleManager = "CapsuleManager";
 
+    /// <summary>The front to the platform's purchase service.</summary>
+    public const string IAPManager = "IAPManager";
+
     /// <summary>The capsule machine's model, which carries its animation (the name is the game's own spelling).</summary>
     public const string CapsueMachine = "CapsueMachine";
 

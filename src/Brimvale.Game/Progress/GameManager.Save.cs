@@ -85,8 +85,13 @@ public partial class GameManager
     {
         if (b_DemoPlay) return false;
         ReportSaveFailures();
-        if (SavingRefused()) return false;
+        if (SavingRefused())
+        {
+            SaveFaults++;
+            return false;
+        }
         if (Saves.Save(SaveData, out var error)) return true;
+        SaveFaults++;
         World.LogError($"the game could not be saved: {error}");
         return false;
     }
@@ -126,11 +131,18 @@ public partial class GameManager
         if (_saves is null) return;
         while (_saves.TryTakeFailure(out var failure))
         {
+            if (!failure.Deleting) SaveFaults++;
             World.LogError(failure.Deleting
                 ? $"the save file could not be deleted: {failure.Message}"
                 : $"the game could not be saved: {failure.Message}");
         }
     }
+
+    /// <summary>
+    /// Saves refused, not accepted or failed on the writer so far in this run. A purchase is confirmed to the store
+    /// only when this has not moved between its grant and the moment its save is on the disk.
+    /// </summary>
+    public int SaveFaults { get; private set; }
 
     public void GameDataClear() => Clear();
 

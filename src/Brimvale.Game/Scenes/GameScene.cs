@@ -55,6 +55,7 @@ public static class GameScene
             chain.PreviewPlayerCharacter();
         };
         CapsuleScene.Build(world);
+        world.CreateObject(SceneObjectNames.IAPManager).AddComponent<Store.IAPManager>();
         UiScene.Build(world);
     }
 

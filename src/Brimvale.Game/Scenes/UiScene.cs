@@ -251,6 +251,11 @@ public static class UiScene
 
         ui.obj_FreeKey_UI = FullScreen(C(intro), "obj_FreeKey_UI", PanelColor);
         ui.obj_KeyShop_UI = FullScreen(C(intro), "obj_KeyShop_UI", PanelColor);
+        // The shop's all-characters offer, or the VIP badge once every character is bought.
+        ui.obj_Btn_AllCharacter = Btn(C(ui.obj_KeyShop_UI), "Btn_AllCharacter", Anchors.Bottom, new Vector2(0f, 260f), new Vector2(420f, 110f), Green,
+            "ALL CHARACTERS", () => ui.BuyPurchaseItem(Game.Store.IAPManager.UNLOCK_ALL), 34f);
+        ui.obj_Btn_VIP = Txt(C(ui.obj_KeyShop_UI), "Btn_VIP", "VIP", 64f, Anchors.Bottom, new Vector2(0f, 260f), new Vector2(420f, 110f), Gold).GameObject;
+        ui.obj_Btn_VIP.SetActive(false);
 
         var keyPopup = Box(root, "obj_Key_Popup", Anchors.Center, Vector2.Zero, new Vector2(520f, 380f), PanelColor, 32f);
         ui.obj_Key_Popup = keyPopup.GameObject;

@@ -28,6 +28,7 @@ public partial class UIManagerGameScene
         g_ItemManager = FindRequired<Items.ItemManager>(SceneObjectNames.ItemManager);
         g_StageManager = FindRequired<Progress.FloorSelect.StageManager>(SceneObjectNames.StageManager);
         g_CapsuleManager = FindRequired<Progress.Capsule.CapsuleManager>(SceneObjectNames.CapsuleManager);
+        g_IAPManager = FindRequired<Store.IAPManager>(SceneObjectNames.IAPManager);
         // Without the reminder object the quit path schedules the reminders itself (see ShotdownGame).
         g_Notification = FindOptional<Reminders.NotificationAndroid>(NotificationObjectName);
     }

@@ -116,6 +116,7 @@ public partial class UIManagerGameScene : _ConstData, IPlayFlow, IPlayScreen, Pr
 
     protected override void Start()
     {
+        SettlePurchasesAtStart();
         AllBtnPositionInit();
         n_FinalChooseMinionType = g_GameManager.n_PlayerCharacter;
         n_ChooseMinionType = n_FinalChooseMinionType;

@@ -124,6 +124,9 @@ public class PartnerWiringTests
         new(nameof(UIManagerGameScene), typeof(CapsuleManager), SceneObjectNames.CapsuleManager),
         new(nameof(CapsuleManager), typeof(CapsuleAniController), SceneObjectNames.CapsueMachine),
 
+        // The purchase front.
+        new(nameof(UIManagerGameScene), typeof(Game.Store.IAPManager), SceneObjectNames.IAPManager),
+
         // The cameras and the fade.
         new(nameof(MinionArrayManager), typeof(IChainCamera), SceneObjectNames.CameraManager),
         new(nameof(UIManagerGameScene), typeof(CameraManagerGameScene), SceneObjectNames.CameraManager),

@@ -1,0 +1,141 @@
+using Brimvale.Engine;
+using Brimvale.Game.Progress;
+
+namespace Brimvale.Game.Store;
+
+/// <summary>
+/// The game's front to the platform's purchase service: the product list, the prices the store shows, one purchase
+/// at a time, and the store's answer turned into one callback for the screen that asked. A sale is confirmed to the
+/// store only once what it grants is on the disk, so money paid is never lost to a crash or a closed window: a sale
+/// still unconfirmed is granted again at the next start.
+/// </summary>
+public class IAPManager : _ConstData
+{
+    public const string KEY_50_PACK = "key_50_pack";
+    public const string KEY_100_PACK = "key_100_pack";
+    public const string KEY_300_PACK = "key_300_pack";
+    public const string REMOVE_AD_SAVE = "remove_ad_save";
+    public const string UNLOCK_ALL = "unlock_all";
+
+    /// <summary>The game's products, in the list's order.</summary>
+    public static readonly IReadOnlyList<string> ProductIds = new[] { KEY_50_PACK, KEY_100_PACK, KEY_300_PACK, REMOVE_AD_SAVE, UNLOCK_ALL };
+
+    /// <summary>How long a confirmation waits for the grant's save to reach the disk.</summary>
+    private static readonly TimeSpan SaveWait = TimeSpan.FromSeconds(10);
+
+    public readonly List<string> _product = new(ProductIds);
+    public readonly Dictionary<string, string> _productPrice = new();
+
+    /// <summary>The product of the purchase under way; empty when none.</summary>
+    public string _productId = "";
+    public Action<string>? onSuccessCallback;
+    public Action? onFailureCallback;
+
+    private IPurchaseService? _service;
+
+    /// <summary>True while a purchase is waiting for the store's answer.</summary>
+    public bool IsPurchasing => _productId.Length > 0;
+
+    protected override void Awake()
+    {
+        _service = World.Platform.Purchases;
+        _service.PurchaseCompleted += OnCallbackPurchaseComplete;
+        _service.PurchaseFailed += OnCallbackPurchaseFailed;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_service is null) return;
+        _service.PurchaseCompleted -= OnCallbackPurchaseComplete;
+        _service.PurchaseFailed -= OnCallbackPurchaseFailed;
+    }
+
+    protected override void Start() => InitProductPrice();
+
+    /// <summary>Reads the store's prices, only if the store is ready now; otherwise the labels keep their fallback.</summary>
+    public void InitProductPrice()
+    {
+        var service = _service;
+        if (service is null || !service.IsInitialized) return;
+        _productPrice.Clear();
+        var products = service.Products;
+        foreach (var id in _product)
+        {
+            for (int i = 0; i < products.Count; i++)
+            {
+                if (products[i].ProductId != id) continue;
+                _productPrice[id] = products[i].LocalizedPrice;
+                break;
+            }
+        }
+    }
+
+    public string GetProductPrice(string productId, string fallback) =>
+        _productPrice.TryGetValue(productId, out var price) ? price : fallback;
+
+    /// <summary>
+    /// Starts a purchase. While one is waiting for the store's answer no other starts (false), so the waiting
+    /// screen's callbacks are never swapped under it.
+    /// </summary>
+    public bool Buy(string productId)
+    {
+        if (IsPurchasing || _service is null) return false;
+        _productId = productId;
+        _service.Purchase(productId);
+        return true;
+    }
+
+    /// <summary>
+    /// The store sold a product: the waiting screen grants the product the store names (not necessarily the one
+    /// asked for), then the sale is confirmed once the grant is on the disk. With no screen waiting the sale stays
+    /// unconfirmed and is granted at the next start.
+    /// </summary>
+    public void OnCallbackPurchaseComplete(PurchaseReceipt receipt)
+    {
+        var success = onSuccessCallback;
+        ClearPurchase();
+        if (success is null) return;
+        GrantAndConfirm(receipt, success);
+    }
+
+    public void OnCallbackPurchaseFailed(string product, string reason)
+    {
+        // The reason is not looked at: a cancelled purchase is a failure like any other.
+        var failure = onFailureCallback;
+        ClearPurchase();
+        failure?.Invoke();
+    }
+
+    /// <summary>Grants every sale the store still holds unconfirmed (paid before the last run ended), once each.</summary>
+    public int GrantUnfinishedPurchases(Action<string> grant)
+    {
+        var service = _service;
+        if (service is null) return 0;
+        var receipts = service.UnfinishedPurchases.ToArray();
+        foreach (var receipt in receipts) GrantAndConfirm(receipt, grant);
+        return receipts.Length;
+    }
+
+    /// <summary>The one-time products the store says this player owns.</summary>
+    public IReadOnlyList<string> OwnedProducts => _service?.OwnedProducts ?? Array.Empty<string>();
+
+    private void GrantAndConfirm(PurchaseReceipt receipt, Action<string> grant)
+    {
+        var service = _service!;
+        var gm = GameManager.For(World);
+        int faults = gm.SaveFaults;
+        grant(receipt.ProductId);
+        service.MarkGranted(receipt.TransactionId);
+        // Confirmed only when the grant's save was accepted and written; otherwise the store keeps the sale and the
+        // next start grants it again.
+        if (gm.WaitForPendingSaves(SaveWait) && gm.SaveFaults == faults) service.FinishPurchase(receipt.TransactionId);
+    }
+
+    /// <summary>Any answer ends the purchase: nothing of it is left for a later answer to call.</summary>
+    private void ClearPurchase()
+    {
+        _productId = "";
+        onSuccessCallback = null;
+        onFailureCallback = null;
+    }
+}
