@@ -9,6 +9,9 @@ public partial class UIManagerGameScene
 {
     public const string NoData = "NO DATA";
 
+    /// <summary>Joins the four fields of a leaderboard entry's extra data: record id, nickname, language, time.</summary>
+    public const string ExtraDataSeparator = "|";
+
     /// <summary>One row per rank 1 to 5: rank text, nickname, language, time text, "me" or "player".</summary>
     public readonly string[,] rank_top_info = new string[5, 5];
     public readonly string[] rank_my_info = { "", "", "", "" };
@@ -135,17 +138,30 @@ public partial class UIManagerGameScene
         float best = SelectedFloorEntry.BestTime;
         if (viewType == 1)
         {
-            SetText(t_MyBestRecord_Time, best > 0f && best < 10000f ? TimeText(best) : NoData);
+            SetText(t_MyBestRecord_Time, BestTimeText(best));
             SetText(t_MyCurRecord_Time, NoData);
         }
         else if (viewType == 0)
         {
-            SetText(t_MyBestRecord_Time, TimeText(best));
+            SetText(t_MyBestRecord_Time, BestTimeText(best));
             SetText(t_MyCurRecord_Time, TimeText(f_PlayTermTime - f_StageLimitTime));
         }
     }
 
-    public static string TimeText(float seconds) => FloatToTime(seconds, "#00.000") + " s";
+    /// <summary>
+    /// A clear time as the rank panel shows it. Under a minute the seconds and thousandths ("40:250 s"); from a
+    /// minute on the minutes lead ("1:15.500 s"), since the seconds-only layout would drop them and show 75.5 s as
+    /// "15:500 s", faster than it was.
+    /// </summary>
+    public static string TimeText(float seconds) =>
+        (seconds >= 60f ? FloatToTime(seconds, "0:00.000") : FloatToTime(seconds, "#00.000")) + " s";
+
+    /// <summary>
+    /// A floor's stored best as the rank panel shows it: a real time, or "NO DATA" for a floor never timed (the
+    /// stored 5000) or passed with the skip (10001), neither of which is a time the player ran.
+    /// </summary>
+    public static string BestTimeText(float best) =>
+        best > 0f && best < Progress.StageSaveData.NeverTimed ? TimeText(best) : NoData;
 
     private static void SetText(Text? text, string value)
     {
