@@ -1,3 +1,4 @@
+using Brimvale.Desktop.Online;
 using Brimvale.Desktop.Platform;
 using Brimvale.Desktop.Scripting;
 using Brimvale.Desktop.Settings;
@@ -19,6 +20,8 @@ public static class GameProgram
 
     private static int Run(CommandLine cl, TextWriter output, TextWriter log, ProgramEnvironment environment)
     {
+        // The embedded server writes its line from its own thread.
+        log = TextWriter.Synchronized(log);
         string[]? script = null;
         if (cl.ScriptPath is not null)
         {
@@ -43,12 +46,20 @@ public static class GameProgram
 
         ulong seed = cl.Seed ?? (script is not null ? 1UL : (ulong)DateTime.UtcNow.Ticks);
 
+        var online = OnlineChoiceFor(settings, cl.Headless);
+        if (online.Problem is not null) Log($"brimvale: {online.Problem}");
+        EmbeddedServer? StartServer() => online.Kind == OnlineKind.Embedded ? EmbeddedServer.Start(settings.DataDir, EmbeddedGames(settings), Log) : null;
+
         if (cl.Headless)
         {
+            // A script replays the same game every run, so its server is up before its first frame: the network is
+            // there from the start, never from whenever a worker thread happened to finish.
+            using var server = StartServer();
+            server?.WaitForStart(EmbeddedServer.HeadlessStartWait);
             // A recorded run mixes the game's sound in software, one frame's worth of samples per stepped frame.
             Synth.SoftwareMixer? mixer = cl.RecordAudioPath is null ? null : new Synth.SoftwareMixer(Synth.SynthBank.RenderAll());
             IAudioDevice device = mixer is null ? new HeadlessAudioDevice() : mixer;
-            var world = CreateWorld(settings, seed, PlatformFor(settings, device, headless: true, Log), rethrow: false, Log);
+            var world = CreateWorld(settings, seed, PlatformFor(settings, device, headless: true, Log, server), rethrow: false, Log);
             var host = new HeadlessHost(world);
             var recorder = mixer is null ? null : new Synth.AudioRecorder(mixer);
             if (recorder is not null) host.FrameStepped += recorder.OnFrame;
@@ -70,7 +81,7 @@ public static class GameProgram
             Log(NoWindowMessage("no display to open a window on (DISPLAY and WAYLAND_DISPLAY are not set)"));
             return 2;
         }
-        return WindowedGame.Run(settings, seed, script, cl.SkipIntro, output, Log);
+        return WindowedGame.Run(settings, seed, script, cl.SkipIntro, output, Log, StartServer);
     }
 
     /// <summary>The one line for a window that cannot open, with the two ways to run without a screen of one's own.</summary>
@@ -100,20 +111,40 @@ public static class GameProgram
     /// The machine's services for a run. A headless run never reaches the host: its web links are recorded by the
     /// engine's headless opener, not handed to the desktop's browser.
     /// </summary>
-    internal static PlatformServices PlatformFor(GameSettings settings, IAudioDevice audio, bool headless, Action<string> log) => new()
+    internal static PlatformServices PlatformFor(GameSettings settings, IAudioDevice audio, bool headless, Action<string> log,
+        EmbeddedServer? server = null) => new()
+        {
+            TextResources = BrimvaleGame.BundledResources,
+            DataFolder = settings.DataDir,
+            Device = new DesktopDeviceInfo(settings.DataDir, log),
+            Reachability = new DesktopReachability(OnlineChoiceFor(settings, headless), () => server?.BaseUrl),
+            UrlOpener = headless ? new HeadlessUrlOpener() : new DesktopUrlOpener(log),
+            Audio = audio,
+            // Store and video ads are phone services; the desktop build offers none, so purchases never complete and no
+            // video is ever available.
+            Purchases = new HeadlessPurchaseService(),
+            RewardedVideo = new HeadlessRewardedVideoService(),
+            Notifications = new DesktopNotifications(log),
+        };
+
+    /// <summary>Where this run's online calls go, from the online setting and the hosts.</summary>
+    internal static OnlineChoice OnlineChoiceFor(GameSettings settings, bool headless) =>
+        OnlineChoice.Resolve(settings.Online, headless, settings.ApiHost, settings.AccountHost, settings.ServiceHost);
+
+    /// <summary>
+    /// The games the embedded server lets in: the development game the default settings name, and the game of the
+    /// settings when they name one of their own with both of its keys.
+    /// </summary>
+    internal static IReadOnlyList<Brimvale.Server.GameIdentity> EmbeddedGames(GameSettings settings)
     {
-        TextResources = BrimvaleGame.BundledResources,
-        DataFolder = settings.DataDir,
-        Device = new DesktopDeviceInfo(),
-        Reachability = new DesktopReachability(settings.Online, settings.ApiHost),
-        UrlOpener = headless ? new HeadlessUrlOpener() : new DesktopUrlOpener(log),
-        Audio = audio,
-        // Store and video ads are phone services; the desktop build offers none, so purchases never complete and no
-        // video is ever available.
-        Purchases = new HeadlessPurchaseService(),
-        RewardedVideo = new HeadlessRewardedVideoService(),
-        Notifications = new DesktopNotifications(log),
-    };
+        var games = new List<Brimvale.Server.GameIdentity> { Brimvale.Server.ServerOptions.DevelopmentGame };
+        if (!string.IsNullOrWhiteSpace(settings.GameId) && !string.IsNullOrEmpty(settings.ServiceKey) && !string.IsNullOrEmpty(settings.SecreteKey)
+            && settings.GameId != games[0].Id)
+        {
+            games.Add(new Brimvale.Server.GameIdentity { Id = settings.GameId, ServiceKey = settings.ServiceKey, Secret = settings.SecreteKey });
+        }
+        return games;
+    }
 
     internal static World CreateWorld(GameSettings settings, ulong seed, PlatformServices platform, bool rethrow, Action<string> log)
     {

@@ -9,7 +9,8 @@ namespace Brimvale.Desktop;
 /// <summary>The game in a real window: played by hand, or driven by a script while it draws every frame.</summary>
 internal static class WindowedGame
 {
-    public static int Run(GameSettings settings, ulong seed, string[]? script, bool skipIntro, TextWriter output, Action<string> log)
+    public static int Run(GameSettings settings, ulong seed, string[]? script, bool skipIntro, TextWriter output, Action<string> log,
+        Func<Online.EmbeddedServer?> startServer)
     {
         // Asked before anything else opens, so a machine without a screen hears one line and nothing more.
         if (Window.DisplayProbe.WhyNoWindow() is { } reason)
@@ -17,10 +18,13 @@ internal static class WindowedGame
             log(GameProgram.NoWindowMessage(reason));
             return 2;
         }
+        // The online server starts on its own thread now, while the sounds are made and the splash and intro play, so
+        // it is up before the game scene asks for it; the game never waits for it.
+        using var server = startServer();
         var clips = new Audio.ClipBank();
         foreach (var (name, samples) in SynthBank.RenderAll()) clips.Register(name, samples);
         using var audio = Audio.RaylibAudioDevice.Create(clips, log);
-        var platform = GameProgram.PlatformFor(settings, audio, headless: false, log);
+        var platform = GameProgram.PlatformFor(settings, audio, headless: false, log, server);
         var world = GameProgram.CreateWorld(settings, seed, platform, rethrow: false, log);
         using var window = new Window.DesktopWindow(world, new Window.DesktopWindowOptions { Log = log });
         // A window opens on the splash and the intro, which load the game scene; scripts may skip straight to it.

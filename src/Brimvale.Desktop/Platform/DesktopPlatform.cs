@@ -4,77 +4,76 @@ using Brimvale.Engine;
 
 namespace Brimvale.Desktop.Platform;
 
-/// <summary>Facts about this computer, in the shape the game asks for on a phone.</summary>
+/// <summary>
+/// Facts about this computer, in the shape the game asks for on a phone. The device id is a random one kept in the
+/// data folder (see <see cref="DeviceIdFile"/>), made the first time the online code asks for it; the model names
+/// the kind of computer, not the machine, so nothing sent identifies the player's computer.
+/// </summary>
 internal sealed class DesktopDeviceInfo : IDeviceInfo
 {
-    public string SystemLanguage { get; } = LanguageFromEnvironment();
-    public string UniqueIdentifier { get; } = MachineId();
-    public string Model { get; } = Environment.MachineName;
-    public string OperatingSystem { get; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+    private readonly Lazy<string> _uniqueIdentifier;
 
-    private static string LanguageFromEnvironment()
+    public DesktopDeviceInfo(string dataFolder, Action<string> log, System.Collections.IDictionary? environment = null, Func<TimeSpan>? utcOffset = null)
     {
-        var lang = Environment.GetEnvironmentVariable("LANG") ?? "";
-        return lang.Length >= 2 ? lang[..2].ToLowerInvariant() switch
-        {
-            "de" => "German",
-            "fr" => "French",
-            "es" => "Spanish",
-            "it" => "Italian",
-            "ja" => "Japanese",
-            "ko" => "Korean",
-            "zh" => "Chinese",
-            "pt" => "Portuguese",
-            "ru" => "Russian",
-            "nl" => "Dutch",
-            "pl" => "Polish",
-            _ => "English",
-        } : "English";
+        Locale = SystemLocale.FromEnvironment(environment ?? Environment.GetEnvironmentVariables());
+        _uniqueIdentifier = new Lazy<string>(() => DeviceIdFile.ReadOrCreate(dataFolder, log), LazyThreadSafetyMode.ExecutionAndPublication);
+        _utcOffset = utcOffset ?? (() => TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow));
     }
 
-    private static string MachineId()
+    private readonly Func<TimeSpan> _utcOffset;
+
+    /// <summary>The language and country of the system locale.</summary>
+    public SystemLocale Locale { get; }
+
+    public string SystemLanguage => Locale.LanguageName;
+    public string UniqueIdentifier => _uniqueIdentifier.Value;
+    public string Model { get; } = ModelName();
+    public string OperatingSystem { get; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+
+    /// <summary>Two-letter language code of the locale ("de").</summary>
+    public string LanguageCode => Locale.LanguageCode;
+
+    /// <summary>Two-letter country code of the locale ("AT"), empty when the locale names none.</summary>
+    public string CountryCode => Locale.CountryCode;
+
+    /// <summary>The local time's offset from universal time, now.</summary>
+    public TimeSpan UtcOffset => _utcOffset();
+
+    /// <summary>The maker's product name where the system tells it (Linux), then the processor: "ThinkPad T14 (X64)".</summary>
+    private static string ModelName()
     {
+        var architecture = System.Runtime.InteropServices.RuntimeInformation.OSArchitecture.ToString();
+        string product = "";
         try
         {
-            if (File.Exists("/etc/machine-id")) return File.ReadAllText("/etc/machine-id").Trim();
+            const string dmi = "/sys/devices/virtual/dmi/id/product_name";
+            if (System.OperatingSystem.IsLinux() && File.Exists(dmi))
+            {
+                product = File.ReadAllText(dmi).Trim();
+                if (product.Length > 64 || product.Any(char.IsControl)) product = "";
+            }
         }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        return Environment.MachineName;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return product.Length > 0 ? $"{product} ({architecture})" : $"Desktop ({architecture})";
     }
 }
 
 /// <summary>
-/// Whether the game's online service can be reached. With none configured (the <c>online</c> setting unset, empty
-/// or <c>off</c>, and no <c>apiHost</c>) the answer is no, so the game never waits for a server that is not there.
-/// <c>embedded</c> runs in the program itself and needs no network; a web address (<c>online</c> or <c>apiHost</c>)
-/// counts as reachable while a network interface is up.
+/// Whether the game's online service can be reached. Offline (the <c>online</c> setting <c>off</c>, or nothing
+/// configured in a headless run) the answer is no, so the game never waits for a server that is not there. The
+/// embedded server counts once it answers and needs no network; a server elsewhere counts while a network interface
+/// is up.
 /// </summary>
-internal sealed class DesktopReachability(string? online, string? apiHost, Func<bool>? networkUp = null) : IReachability
+internal sealed class DesktopReachability(Online.OnlineChoice choice, Func<Uri?> embeddedServer, Func<bool>? networkUp = null) : IReachability
 {
-    private readonly Service _service = ServiceFor(online, apiHost);
     private readonly Func<bool> _networkUp = networkUp ?? InterfaceUp;
 
-    private enum Service { None, InProgram, Remote }
-
-    public bool IsReachable => _service switch
+    public bool IsReachable => choice.Kind switch
     {
-        Service.InProgram => true,
-        Service.Remote => _networkUp(),
+        Online.OnlineKind.Embedded => embeddedServer() is not null,
+        Online.OnlineKind.Remote => _networkUp(),
         _ => false,
     };
-
-    private static Service ServiceFor(string? online, string? apiHost)
-    {
-        var mode = online?.Trim() ?? "";
-        if (mode.Equals("off", StringComparison.OrdinalIgnoreCase)) return Service.None;
-        if (mode.Equals("embedded", StringComparison.OrdinalIgnoreCase)) return Service.InProgram;
-        if (mode.Length > 0) return IsWebAddress(mode) ? Service.Remote : Service.None;
-        return IsWebAddress(apiHost) ? Service.Remote : Service.None;
-    }
-
-    private static bool IsWebAddress(string? value) =>
-        Uri.TryCreate(value?.Trim(), UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     private static bool InterfaceUp()
     {
