@@ -57,6 +57,7 @@ public sealed class World
         Ui = new UiSystem(this);
         Animation = new AnimationSystem(this);
         Audio = new AudioSystem(this);
+        Http = new HttpSystem(this);
     }
 
     public GameTime Time { get; }
@@ -71,6 +72,9 @@ public sealed class World
     public UiSystem Ui { get; }
     public AnimationSystem Animation { get; }
     public AudioSystem Audio { get; }
+
+    /// <summary>Sends HTTP requests and hands their results over on the main loop.</summary>
+    public HttpSystem Http { get; }
 
     /// <summary>Every camera of the world, in creation order.</summary>
     public List<Camera> Cameras { get; } = new();
@@ -93,9 +97,10 @@ public sealed class World
 
     /// <summary>
     /// Runs one frame: the clock advances; input is read (finger events, widget clicks); fixed steps; trigger
-    /// contacts found since the last frame are delivered; Start, then Update of every live behaviour in creation
-    /// order; routines and named calls that are due; animators advance and raise their events; LateUpdate; tweens
-    /// advance; the audio mixer moves; destroyed objects and scene loads are settled. Drawing follows, in the host.
+    /// contacts found since the last frame are delivered; finished HTTP requests are handed over; Start, then Update
+    /// of every live behaviour in creation order; routines and named calls that are due; animators advance and raise
+    /// their events; LateUpdate; tweens advance; the audio mixer moves; destroyed objects and scene loads are
+    /// settled. Drawing follows, in the host.
     /// </summary>
     public void Step(float deltaSeconds)
     {
@@ -151,6 +156,7 @@ public sealed class World
         if (fixedSteps == 5) Time.FixedAccumulator = 0;
 
         Physics.DeliverContacts();
+        Http.Deliver();
         Lifecycle.RunStarts();
         Lifecycle.RunUpdate();
         Scheduler.Run();

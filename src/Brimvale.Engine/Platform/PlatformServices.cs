@@ -15,6 +15,15 @@ public sealed class PlatformServices
     public required IRewardedVideoService RewardedVideo { get; init; }
     public required ILocalNotifications Notifications { get; init; }
 
+    /// <summary>The HTTP transport; send through <see cref="World.Http"/> so results arrive on the main loop.</summary>
+    public IHttpClient Http { get; init; } = new HeadlessHttp();
+
+    /// <summary>Where the online services are and the game's identity there; none unless the host says.</summary>
+    public OnlineOptions Online { get; init; } = OnlineOptions.Off;
+
+    /// <summary>The current universal and local time (sign-in stamps, the device's time offset).</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
     /// <summary>A platform that records what it is asked and reaches nothing, with a fresh temporary data folder.</summary>
     public static PlatformServices CreateHeadless(ITextResources? text = null, string? dataFolder = null)
     {
@@ -30,6 +39,8 @@ public sealed class PlatformServices
             Purchases = new HeadlessPurchaseService(),
             RewardedVideo = new HeadlessRewardedVideoService(),
             Notifications = new HeadlessLocalNotifications(),
+            Http = new HeadlessHttp(),
+            Online = OnlineOptions.Off,
         };
     }
 }

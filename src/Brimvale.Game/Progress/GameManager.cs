@@ -38,10 +38,10 @@ public partial class GameManager : _ConstData
     public bool b_server_info_service;
     public bool b_server_info_update;
     // The two advertising networks' switches and shares, as the server sends them.
-    public bool b_server_info_ad_network_01_use;
-    public int n_server_info_ad_network_01_percent;
-    public bool b_server_info_ad_network_02_use;
-    public int n_server_info_ad_network_02_percent;
+    public bool b_server_info_adnetwork1_use;
+    public int n_server_info_adnetwork1_percent;
+    public bool b_server_info_adnetwork2_use;
+    public int n_server_info_adnetwork2_percent;
     public int n_server_info_season;
     public int n_server_info_season_character;
     public bool b_server_info_View_CrossPromotion;
