@@ -20,6 +20,7 @@ public static class SceneObjectNames
     public const string CameraManager = "CameraManager";
     public const string StageManager = "StageManager";
     public const string CapsuleManager = "CapsuleManager";
+    public const string NetworkManager = "NetworkManager";
     public const string SelectCharacterParent = "SelectCharacterParent";
     public const string DirectionForward = "Direction_Forward";
     public const string DirectionBack = "Direction_Back";

@@ -27,6 +27,7 @@ public partial class UIManagerGameScene
         g_Fading = FindRequired<Fading>(SceneObjectNames.GameManager);
         g_ItemManager = FindRequired<Items.ItemManager>(SceneObjectNames.ItemManager);
         g_StageManager = FindRequired<Progress.FloorSelect.StageManager>(SceneObjectNames.StageManager);
+        g_NetworkManager = FindRequired<Online.NetworkManager>(SceneObjectNames.NetworkManager);
         // Without the reminder object the quit path schedules the reminders itself (see ShotdownGame).
         g_Notification = FindOptional<Reminders.NotificationAndroid>(NotificationObjectName);
     }

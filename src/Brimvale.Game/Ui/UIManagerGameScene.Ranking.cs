@@ -3,8 +3,9 @@ using Brimvale.Engine;
 
 namespace Brimvale.Game.Ui;
 
-// The clear panel's ranking area: a new personal best is stored at a clear, and the top five, the player's name,
-// best and current times and the floor label are shown. Without a network the lists stay empty ("NO DATA").
+// The rank panel, on the clear panel and on the ranking screen: the top five of the floor's leaderboard with the
+// player's own row marked, the player's name, best and current times and the floor label. What fills the table is
+// in the leaderboard part of this class; without a network the rows stay "NO DATA".
 public partial class UIManagerGameScene
 {
     public const string NoData = "NO DATA";
@@ -24,84 +25,10 @@ public partial class UIManagerGameScene
     public GameObject? rank_Center_Line;
     public float me_Icon_x_pos;
 
-    /// <summary>Stores a new best time for the selected floor, then asks for the lists.</summary>
-    public void GetAllRankInfo()
-    {
-        float clearTime = f_PlayTermTime - f_StageLimitTime;
-        var entry = SelectedFloorEntry;
-        if (entry.BestTime > clearTime)
-        {
-            entry.BestTime = clearTime;
-            GetTopRankingListWithMe(clearTime);
-            g_GameManager.Save();
-        }
-        else
-        {
-            GetTopRankingList();
-        }
-    }
-
-    /// <summary>Records the time on the floor's leaderboard, then fetches; nothing at all without a network.</summary>
-    public void GetTopRankingListWithMe(float clearTime)
-    {
-        if (!IsReachable) return;
-        // The leaderboard service arrives with the online features; until then the lists are fetched as after a record.
-        GetTopRankingList();
-    }
-
-    public void GetTopRankingList()
-    {
-        InitRankingList();
-        if (!IsReachable) return;
-        // No leaderboard service yet: nothing is sent, so nothing is counted out and the floor clear does not wait.
-    }
-
     public void InitRankingList()
     {
         for (int r = 0; r < 5; r++)
             for (int c = 0; c < 5; c++) rank_top_info[r, c] = "";
-    }
-
-    public void GetListForceDone() => b_GetRankListDone = true;
-
-    /// <summary>
-    /// Leaderboard requests sent and not answered yet. The floor clear holds its black screen for the lists only
-    /// while one is out (and never past its 5 s cap); signed out, unreachable or without a leaderboard service no
-    /// request goes out, and the clear goes on at once.
-    /// </summary>
-    public int n_RankRequestCount { get; private set; }
-
-    /// <summary>The online code has sent a leaderboard request (a record or a list).</summary>
-    public void RankRequestSent() => n_RankRequestCount++;
-
-    /// <summary>
-    /// A leaderboard request came back, with the lists or with an error. With none left out the wait is over. A
-    /// request that follows another (the lists after a record) is sent before the first is marked answered.
-    /// </summary>
-    public void RankRequestAnswered()
-    {
-        if (n_RankRequestCount > 0) n_RankRequestCount--;
-        if (n_RankRequestCount == 0) b_GetRankListDone = true;
-    }
-
-    /// <summary>
-    /// The elevator's ranking button. Without a network the player is told at once; the ranking screen itself
-    /// comes with the online features, so with a network the button only sounds for now.
-    /// </summary>
-    public void BtnClick_Ranking()
-    {
-        if (!b_CanInputBtn) return;
-        b_CanInputBtn = false;
-        if (!IsReachable)
-        {
-            AlertPopupPrograssON();
-            AlertPopupSwitch(1, NetworkErrorMessage);
-            b_CanInputBtn = true;
-            return;
-        }
-        b_CanPopupCrossPromotion = false;
-        PlayEffect(AUDIO_EFFECT_BUTTON);
-        b_CanInputBtn = true;
     }
 
     /// <summary>The character select comes with its own screen.</summary>
