@@ -46,20 +46,21 @@ public static class GameProgram
 
         ulong seed = cl.Seed ?? (script is not null ? 1UL : (ulong)DateTime.UtcNow.Ticks);
 
-        var online = OnlineChoiceFor(settings, cl.Headless);
-        if (online.Problem is not null) Log($"brimvale: {online.Problem}");
-        EmbeddedServer? StartServer() => online.Kind == OnlineKind.Embedded ? EmbeddedServer.Start(settings.DataDir, EmbeddedGames(settings), Log) : null;
+        // Embedded by default in a window, offline by default headless; a refused value is said once.
+        settings.Online = OnlineDefault.Effective(settings, cl.Headless, out var onlineProblem);
+        if (onlineProblem is not null) Log($"brimvale: {onlineProblem}");
+        EmbeddedServer? StartServer() => DesktopOnline.ModeOf(settings.Online, settings.ApiHost) == DesktopOnline.Mode.Embedded
+            ? EmbeddedServer.Start(settings.DataDir, EmbeddedGames(settings), Log)
+            : null;
 
         if (cl.Headless)
         {
-            // A script replays the same game every run, so its server is up before its first frame: the network is
-            // there from the start, never from whenever a worker thread happened to finish.
             using var server = StartServer();
-            server?.WaitForStart(EmbeddedServer.HeadlessStartWait);
             // A recorded run mixes the game's sound in software, one frame's worth of samples per stepped frame.
             Synth.SoftwareMixer? mixer = cl.RecordAudioPath is null ? null : new Synth.SoftwareMixer(Synth.SynthBank.RenderAll());
             IAudioDevice device = mixer is null ? new HeadlessAudioDevice() : mixer;
-            var world = CreateWorld(settings, seed, PlatformFor(settings, device, headless: true, Log, server), rethrow: false, Log);
+            var platform = OnlinePlatform(settings, device, headless: true, Log, server, waitForServer: true);
+            var world = CreateWorld(settings, seed, platform, rethrow: false, Log);
             var host = new HeadlessHost(world);
             var recorder = mixer is null ? null : new Synth.AudioRecorder(mixer);
             if (recorder is not null) host.FrameStepped += recorder.OnFrame;
@@ -111,13 +112,26 @@ public static class GameProgram
     /// The machine's services for a run. A headless run never reaches the host: its web links are recorded by the
     /// engine's headless opener, not handed to the desktop's browser.
     /// </summary>
+    internal static PlatformServices PlatformFor(GameSettings settings, IAudioDevice audio, bool headless, Action<string> log) =>
+        PlatformFor(settings, audio, headless, log, SharedHttp.Value, DesktopOnline.OptionsFor(settings));
+
+    /// <summary>One transport for the whole program: its connections are pooled and shared by every request.</summary>
+    private static readonly Lazy<DesktopHttp> SharedHttp = new(() => new DesktopHttp());
+
+    /// <summary>
+    /// The machine's services with a given transport and online options (the in-program server's, say). With the
+    /// in-program server the network counts as there only once that server answers.
+    /// </summary>
     internal static PlatformServices PlatformFor(GameSettings settings, IAudioDevice audio, bool headless, Action<string> log,
-        EmbeddedServer? server = null) => new()
+        DesktopHttp http, OnlineOptions online, EmbeddedServer? server = null) => new()
         {
             TextResources = BrimvaleGame.BundledResources,
             DataFolder = settings.DataDir,
             Device = new DesktopDeviceInfo(settings.DataDir, log),
-            Reachability = new DesktopReachability(OnlineChoiceFor(settings, headless), () => server?.BaseUrl),
+            Reachability = new DesktopReachability(settings.Online, online.ApiHost.Length > 0 ? online.ApiHost : settings.ApiHost, http: http,
+                embeddedUp: server is null ? null : () => server.BaseUrl is not null),
+            Http = http,
+            Online = online,
             UrlOpener = headless ? new HeadlessUrlOpener() : new DesktopUrlOpener(log),
             Audio = audio,
             // Store and video ads are phone services; the desktop build offers none, so purchases never complete and no
@@ -127,9 +141,33 @@ public static class GameProgram
             Notifications = new DesktopNotifications(log),
         };
 
-    /// <summary>Where this run's online calls go, from the online setting and the hosts.</summary>
-    internal static OnlineChoice OnlineChoiceFor(GameSettings settings, bool headless) =>
-        OnlineChoice.Resolve(settings.Online, headless, settings.ApiHost, settings.AccountHost, settings.ServiceHost);
+    /// <summary>
+    /// The platform of a run, its online options pointed at the embedded server when it is up. A script replays the
+    /// same game every run, so with <paramref name="waitForServer"/> the run's server (and a remote server's first
+    /// ping) is waited for before the first frame: the network is there from the start, never from whenever a
+    /// worker thread happened to finish. A window played by hand never waits; its hosts are pointed at the server
+    /// once it answers (<see cref="PointAtEmbeddedServer"/>).
+    /// </summary>
+    internal static PlatformServices OnlinePlatform(GameSettings settings, IAudioDevice audio, bool headless, Action<string> log,
+        EmbeddedServer? server, bool waitForServer)
+    {
+        if (waitForServer) server?.WaitForStart(EmbeddedServer.ScriptStartWait);
+        var platform = PlatformFor(settings, audio, headless, log, SharedHttp.Value, DesktopOnline.OptionsFor(settings, server?.BaseUrl?.ToString()), server);
+        if (waitForServer && platform.Reachability is DesktopReachability reachability) reachability.FirstProbe.Wait(DesktopReachability.ProbeTimeout);
+        return platform;
+    }
+
+    /// <summary>
+    /// Once the embedded server answers, the game's hosts point at it (main thread, between frames). True when the
+    /// options are final: they point at the server, or there is no server to wait for.
+    /// </summary>
+    internal static bool PointAtEmbeddedServer(GameSettings settings, PlatformServices platform, EmbeddedServer? server)
+    {
+        if (server is null) return true;
+        if (server.BaseUrl is not { } url) return server.StartFinished;
+        platform.Online = DesktopOnline.OptionsFor(settings, url.ToString());
+        return true;
+    }
 
     /// <summary>
     /// The games the embedded server lets in: the development game the default settings name, and the game of the

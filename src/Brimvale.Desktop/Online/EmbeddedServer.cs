@@ -13,8 +13,8 @@ internal sealed class EmbeddedServer : IDisposable
     /// <summary>How long the program's exit waits for a server that is still starting or stopping.</summary>
     private static readonly TimeSpan StopWait = TimeSpan.FromSeconds(5);
 
-    /// <summary>How long a headless run waits for its server before its script starts (then it plays offline).</summary>
-    public static readonly TimeSpan HeadlessStartWait = TimeSpan.FromSeconds(30);
+    /// <summary>How long a scripted run waits for its server before its script starts (then it plays offline).</summary>
+    public static readonly TimeSpan ScriptStartWait = TimeSpan.FromSeconds(30);
 
     private readonly Task<RunningServer?> _starting;
     private volatile Uri? _baseUrl;

@@ -59,26 +59,107 @@ internal sealed class DesktopDeviceInfo : IDeviceInfo
 }
 
 /// <summary>
-/// Whether the game's online service can be reached. Offline (the <c>online</c> setting <c>off</c>, or nothing
-/// configured in a headless run) the answer is no, so the game never waits for a server that is not there. The
-/// embedded server counts once it answers and needs no network; a server elsewhere counts while a network interface
-/// is up.
+/// Whether the game's online service can be reached. With none configured (the <c>online</c> setting unset, empty
+/// or <c>off</c>, and no <c>apiHost</c>) the answer is no, so the game never waits for a server that is not there.
+/// <c>embedded</c> runs in the program itself and needs no network; it counts once it answers (<c>embeddedUp</c>;
+/// given none, it always counts). A web address (<c>online</c> or <c>apiHost</c>)
+/// counts as reachable only after its own server has answered a ping (<c>GET {apiHost}/v4/ping</c>, no content)
+/// while a network interface is up: it is probed when the program starts and then every
+/// <see cref="ProbeInterval"/>, on the thread pool, so no frame ever waits for it.
 /// </summary>
-internal sealed class DesktopReachability(Online.OnlineChoice choice, Func<Uri?> embeddedServer, Func<bool>? networkUp = null) : IReachability
+internal sealed class DesktopReachability : IReachability, IDisposable
 {
-    private readonly Func<bool> _networkUp = networkUp ?? InterfaceUp;
+    /// <summary>How often a web address is probed again.</summary>
+    public static readonly TimeSpan ProbeInterval = TimeSpan.FromSeconds(20);
 
-    public bool IsReachable => choice.Kind switch
+    /// <summary>The time limit of one probe.</summary>
+    public static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(5);
+
+    public const string PingPath = "/v4/ping";
+
+    private readonly DesktopOnline.Mode _mode;
+    private readonly Func<bool> _networkUp;
+    private readonly Func<bool>? _embeddedUp;
+    private readonly Func<string, CancellationToken, Task<bool>>? _ping;
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Timer? _timer;
+    private volatile bool _answered;
+    private int _probing;
+
+    /// <param name="ping">Asks a ping address and says whether it answered; by default a GET through <paramref name="http"/>.</param>
+    /// <param name="probeInterval">How often to probe again; null for <see cref="ProbeInterval"/>, infinite for never.</param>
+    /// <param name="embeddedUp">Whether the in-program server answers yet (it starts on its own thread).</param>
+    public DesktopReachability(string? online, string? apiHost, Func<bool>? networkUp = null, DesktopHttp? http = null,
+        Func<string, CancellationToken, Task<bool>>? ping = null, TimeSpan? probeInterval = null, Func<bool>? embeddedUp = null)
     {
-        Online.OnlineKind.Embedded => embeddedServer() is not null,
-        Online.OnlineKind.Remote => _networkUp(),
+        _mode = DesktopOnline.ModeOf(online, apiHost);
+        _networkUp = networkUp ?? InterfaceUp;
+        _embeddedUp = embeddedUp;
+        if (_mode != DesktopOnline.Mode.Remote)
+        {
+            FirstProbe = Task.FromResult(_mode == DesktopOnline.Mode.Embedded);
+            return;
+        }
+        var host = DesktopOnline.IsWebAddress(apiHost) ? apiHost! : online!;
+        PingUrl = OnlineOptions.TrimBase(host) + PingPath;
+        _ping = ping ?? (http is null ? null : (url, ct) => PingThrough(http, url, ct));
+        FirstProbe = ProbeAsync();
+        var every = probeInterval ?? ProbeInterval;
+        if (every != Timeout.InfiniteTimeSpan) _timer = new Timer(_ => _ = ProbeAsync(), null, every, every);
+    }
+
+    /// <summary>The address probed, or null when the service is not a web address.</summary>
+    public string? PingUrl { get; }
+
+    /// <summary>The first probe's outcome (at once for no service and for the in-program one).</summary>
+    public Task<bool> FirstProbe { get; }
+
+    public bool IsReachable => _mode switch
+    {
+        DesktopOnline.Mode.Embedded => _embeddedUp?.Invoke() ?? true,
+        DesktopOnline.Mode.Remote => _answered && _networkUp(),
         _ => false,
     };
+
+    /// <summary>Probes once now (a probe already running is not doubled); the answer also becomes <see cref="IsReachable"/>.</summary>
+    public async Task<bool> ProbeAsync()
+    {
+        if (PingUrl is null || _ping is null) return false;
+        if (Interlocked.Exchange(ref _probing, 1) == 1) return _answered;
+        try
+        {
+            bool answered = false;
+            if (_networkUp())
+            {
+                try { answered = await _ping(PingUrl, _stop.Token).ConfigureAwait(false); }
+                catch (Exception e) when (e is OperationCanceledException or HttpRequestException or IOException) { answered = false; }
+            }
+            _answered = answered;
+            return answered;
+        }
+        finally
+        {
+            Volatile.Write(ref _probing, 0);
+        }
+    }
+
+    private static async Task<bool> PingThrough(DesktopHttp http, string url, CancellationToken ct)
+    {
+        var reply = await http.SendAsync(HttpRequest.Get(url) with { Timeout = ProbeTimeout }, ct).ConfigureAwait(false);
+        return reply.IsSuccess;
+    }
 
     private static bool InterfaceUp()
     {
         try { return NetworkInterface.GetIsNetworkAvailable(); }
         catch (NetworkInformationException) { return false; }
+    }
+
+    public void Dispose()
+    {
+        _timer?.Dispose();
+        _stop.Cancel();
+        _stop.Dispose();
     }
 }
 

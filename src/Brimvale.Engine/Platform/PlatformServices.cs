@@ -18,14 +18,23 @@ public sealed class PlatformServices
     /// <summary>The HTTP transport; send through <see cref="World.Http"/> so results arrive on the main loop.</summary>
     public IHttpClient Http { get; init; } = new HeadlessHttp();
 
-    /// <summary>Where the online services are and the game's identity there; none unless the host says.</summary>
-    public OnlineOptions Online { get; init; } = OnlineOptions.Off;
+    /// <summary>
+    /// Where the online services are and the game's identity there; none unless the host says. A host whose server
+    /// starts after the game (the desktop's embedded one) sets it, on the main loop, once that server answers; the
+    /// online code reads it when it wakes, so it takes the server that is there by then.
+    /// </summary>
+    public OnlineOptions Online { get; set; } = OnlineOptions.Off;
 
     /// <summary>The current universal and local time (sign-in stamps, the device's time offset).</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
-    /// <summary>A platform that records what it is asked and reaches nothing, with a fresh temporary data folder.</summary>
-    public static PlatformServices CreateHeadless(ITextResources? text = null, string? dataFolder = null)
+    /// <summary>
+    /// A platform that records what it is asked and reaches nothing, with a fresh temporary data folder. A test may
+    /// give its own transport (by default a <see cref="HeadlessHttp"/> that leaves every request waiting), online
+    /// options (by default none) and clock.
+    /// </summary>
+    public static PlatformServices CreateHeadless(ITextResources? text = null, string? dataFolder = null, IHttpClient? http = null,
+        OnlineOptions? online = null, TimeProvider? clock = null)
     {
         dataFolder ??= Path.Combine(Path.GetTempPath(), "brimvale-headless-" + Guid.NewGuid().ToString("N"));
         return new PlatformServices
@@ -39,8 +48,9 @@ public sealed class PlatformServices
             Purchases = new HeadlessPurchaseService(),
             RewardedVideo = new HeadlessRewardedVideoService(),
             Notifications = new HeadlessLocalNotifications(),
-            Http = new HeadlessHttp(),
-            Online = OnlineOptions.Off,
+            Http = http ?? new HeadlessHttp(),
+            Online = online ?? OnlineOptions.Off,
+            Clock = clock ?? TimeProvider.System,
         };
     }
 }

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Brimvale.Engine;
 
 namespace Brimvale.Game.Backend;
@@ -87,9 +88,60 @@ public sealed partial class KelvoraClient : Behaviour
     /// </summary>
     public const string PlatformName = "ANDROID";
 
-    /// <summary>Signs this device in as a guest; on success the tokens, account id and nickname are kept.</summary>
-    public void AccountGuestSignIn(KelvoraCallback callback) => NotYet(callback);
+    /// <summary>
+    /// Signs this device in as a guest. The body carries the device id as the linked id, the time as whole seconds
+    /// and their signature. A sign-in counts only when the reply holds an access token, a refresh token and the
+    /// account's uuid; then the tokens are kept, and the account id and nickname go into the player record.
+    /// </summary>
+    public void AccountGuestSignIn(KelvoraCallback callback)
+    {
+        string linkedId = Player.DeviceId;
+        Call("guest sign-in", Settings.accountHost, SignInPath, needsTokens: false, w =>
+        {
+            SignInCommonFields(w);
+            // The stamp is taken as the body is built, so the signature covers the moment it is sent.
+            string ts = KelvoraSignature.Timestamp(World.Platform.Clock.GetUtcNow());
+            w.WriteString("linked_id", linkedId);
+            w.WriteString("ts", ts);
+            w.WriteString("hash", KelvoraSignature.Hash(Settings.gameID, Settings.serviceKey, linkedId, ts, Settings.secreteKey));
+        }, SignInValues, callback);
+    }
 
-    internal static void NotYet(KelvoraCallback callback) =>
-        callback(StatusFail, "not implemented", "", new Dictionary<string, object?>());
+    private Dictionary<string, object?>? SignInValues(JsonElement root, out string error)
+    {
+        error = "";
+        if (KelvoraSignInReply.Read(root) is not { } reply)
+        {
+            error = "the sign-in reply is malformed";
+            return null;
+        }
+        var token = reply.Token;
+        var player = reply.Player;
+        if (token is null || token.AccessToken.Length == 0 || token.RefreshToken.Length == 0 || player is null || player.UserUniqueID.Length == 0)
+        {
+            error = "the sign-in reply lacks a token or the account id";
+            return null;
+        }
+        Tokens.Set(token.AccessToken, token.RefreshToken);
+        Player.AccountId = player.UserUniqueID;
+        string nickname = player.Nickname.Length > 0 ? player.Nickname : reply.Nickname;
+        if (nickname.Length > 0) Player.Nickname = nickname;
+        return new Dictionary<string, object?>
+        {
+            ["access_token"] = token.AccessToken,
+            ["refresh_token"] = token.RefreshToken,
+            ["uuid"] = player.UserUniqueID,
+            ["openID"] = player.OpenID,
+            ["nickname"] = player.Nickname,
+            ["linkedID"] = player.LinkedID,
+            ["linkedType"] = player.LinkedType,
+            ["purchaseCount"] = player.PurchaseCount,
+            ["purchaseCurrencyCode"] = player.PurchaseCurrencyCode,
+            ["purchaseTotalPrice"] = player.PurchaseTotalPrice,
+            ["country"] = player.Country,
+            ["timezone"] = player.Timezone,
+            ["offset"] = player.Offset,
+            ["joinPeriod"] = player.JoinPeriod,
+        };
+    }
 }

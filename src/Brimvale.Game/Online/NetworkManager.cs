@@ -95,7 +95,17 @@ public sealed partial class NetworkManager : _ConstData
     {
         if (_signInOut || Account.IsSignIn) return;
         _signInOut = true;
-        _plugin ??= KelvoraClient.For(World);
+        if (_plugin is null)
+        {
+            _plugin = KelvoraClient.For(World);
+            // The client knows the language by its name only; the device may know both codes of its locale.
+            var device = World.Platform.Device;
+            _plugin.Device = _plugin.Device with
+            {
+                Language = device.LanguageCode.Length > 0 ? device.LanguageCode : _plugin.Device.Language,
+                Country = device.CountryCode.Length > 0 ? device.CountryCode : _plugin.Device.Country,
+            };
+        }
         if (GameManager.Find(World) is { SaveData.SaveData_HasNickName: true } gm && !string.IsNullOrEmpty(gm.SaveData.SaveData_NickName))
             _plugin.Player.Nickname = gm.SaveData.SaveData_NickName;
         _plugin.AccountGuestSignIn(OnSignIn);

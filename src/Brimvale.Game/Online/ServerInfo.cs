@@ -58,12 +58,12 @@ public sealed class ServerInfo : _ConstData
 
     /// <summary>
     /// Asks the game's own API server whether it answers (its ping address, answered with no content) and calls
-    /// back with the answer. Without an API host, or when the platform says the network is down, the answer is no
-    /// at once and nothing is sent.
+    /// back with the answer; no other site is ever asked. Without an API host the answer is no at once and nothing
+    /// is sent.
     /// </summary>
     public IEnumerator checkInternetConnection(Action<bool> callback)
     {
-        if (_pingUrl.Length == 0 || !World.Platform.Reachability.IsReachable)
+        if (_pingUrl.Length == 0)
         {
             callback(false);
             yield break;
@@ -78,7 +78,7 @@ public sealed class ServerInfo : _ConstData
     {
         var helper = WWWHelper.Instance;
         helper.OnHttpRequest += OnHttpRequest;
-        platform = KelvoraPlatformName;
+        platform = Backend.KelvoraClient.PlatformName;
         string url = control_server_release_url
             + "?client_id=" + Uri.EscapeDataString(client_id)
             + "&version=" + Uri.EscapeDataString(ControlVersion)
@@ -87,8 +87,6 @@ public sealed class ServerInfo : _ConstData
         get_url = url;
         helper.get(http_id_server_control, url);
     }
-
-    private const string KelvoraPlatformName = Backend.KelvoraClient.PlatformName;
 
     /// <summary>The helper's listener: the control request's reply, or an empty one when it failed.</summary>
     public void OnHttpRequest(int id, HttpOperation request)

@@ -25,6 +25,9 @@ public static class GameScene
         // The progress object: the first game scene's copy lives on; a later scene's copy removes itself.
         world.CreateObject(SceneObjectNames.GameManager).AddComponent<Progress.GameManager>();
 
+        // Asks the game's API server for its control settings as the scene starts (nothing without a server).
+        world.CreateObject(Online.ServerInfo.ObjectName).AddComponent<Online.ServerInfo>();
+
         // The door to the backend: the first game scene's copy signs in and lives on; a later scene's stays idle.
         world.CreateObject(SceneObjectNames.NetworkManager).AddComponent<Online.NetworkManager>();
 
