@@ -33,7 +33,8 @@ internal sealed class DesktopHttp : IHttpClient, IDisposable
     public HttpOperation Send(HttpRequest request)
     {
         var operation = new HttpOperation(request);
-        _ = RunAsync(operation);
+        // Even the first steps of a request (checks, a name lookup) happen off the caller's thread: a frame never waits.
+        _ = Task.Run(() => RunAsync(operation));
         return operation;
     }
 

@@ -131,8 +131,9 @@ internal sealed class DesktopReachability : IReachability, IDisposable
             bool answered = false;
             if (_networkUp())
             {
+                // Whatever goes wrong with a probe, the server simply did not answer it.
                 try { answered = await _ping(PingUrl, _stop.Token).ConfigureAwait(false); }
-                catch (Exception e) when (e is OperationCanceledException or HttpRequestException or IOException) { answered = false; }
+                catch (Exception) { answered = false; }
             }
             _answered = answered;
             return answered;

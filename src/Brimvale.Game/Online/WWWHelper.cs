@@ -49,6 +49,16 @@ public sealed class WWWHelper : Behaviour
             return world.Singletons.TryGetValue(typeof(WWWHelper), out var o) && o is WWWHelper h && !h.IsDestroyed ? h : null;
     }
 
+    protected override void Awake()
+    {
+        // A helper placed in a scene by hand is the world's helper too, unless one is alive already.
+        lock (World.Singletons)
+        {
+            if (!World.Singletons.TryGetValue(typeof(WWWHelper), out var o) || o is not WWWHelper { IsDestroyed: false })
+                World.Singletons[typeof(WWWHelper)] = this;
+        }
+    }
+
     /// <summary>The listeners; each finished request goes to all of them. A listener is added once.</summary>
     public event HttpRequestDelegate OnHttpRequest
     {
