@@ -59,7 +59,7 @@ public static class GameProgram
             // A recorded run mixes the game's sound in software, one frame's worth of samples per stepped frame.
             Synth.SoftwareMixer? mixer = cl.RecordAudioPath is null ? null : new Synth.SoftwareMixer(Synth.SynthBank.RenderAll());
             IAudioDevice device = mixer is null ? new HeadlessAudioDevice() : mixer;
-            var platform = OnlinePlatform(settings, device, headless: true, Log, server, waitForServer: true);
+            var platform = OnlinePlatform(settings, device, headless: true, Log, server, scripted: true);
             var world = CreateWorld(settings, seed, platform, rethrow: false, Log);
             var host = new HeadlessHost(world);
             var recorder = mixer is null ? null : new Synth.AudioRecorder(mixer);
@@ -123,14 +123,14 @@ public static class GameProgram
     /// in-program server the network counts as there only once that server answers.
     /// </summary>
     internal static PlatformServices PlatformFor(GameSettings settings, IAudioDevice audio, bool headless, Action<string> log,
-        DesktopHttp http, OnlineOptions online, EmbeddedServer? server = null) => new()
+        DesktopHttp http, OnlineOptions online, EmbeddedServer? server = null, bool lockstep = false) => new()
         {
             TextResources = BrimvaleGame.BundledResources,
             DataFolder = settings.DataDir,
             Device = new DesktopDeviceInfo(settings.DataDir, log),
             Reachability = new DesktopReachability(settings.Online, online.ApiHost.Length > 0 ? online.ApiHost : settings.ApiHost, http: http,
                 embeddedUp: server is null ? null : () => server.BaseUrl is not null),
-            Http = http,
+            Http = lockstep ? new LockstepHttp(http) : http,
             Online = online,
             UrlOpener = headless ? new HeadlessUrlOpener() : new DesktopUrlOpener(log),
             Audio = audio,
@@ -143,17 +143,19 @@ public static class GameProgram
 
     /// <summary>
     /// The platform of a run, its online options pointed at the embedded server when it is up. A script replays the
-    /// same game every run, so with <paramref name="waitForServer"/> the run's server (and a remote server's first
-    /// ping) is waited for before the first frame: the network is there from the start, never from whenever a
+    /// same game every run, so with <paramref name="scripted"/> the run's server (and a remote server's first ping)
+    /// is waited for before the first frame, and every request's reply comes on the frame after it was sent
+    /// (<see cref="LockstepHttp"/>): the network is there from the start and answers in frames, never whenever a
     /// worker thread happened to finish. A window played by hand never waits; its hosts are pointed at the server
     /// once it answers (<see cref="PointAtEmbeddedServer"/>).
     /// </summary>
     internal static PlatformServices OnlinePlatform(GameSettings settings, IAudioDevice audio, bool headless, Action<string> log,
-        EmbeddedServer? server, bool waitForServer)
+        EmbeddedServer? server, bool scripted)
     {
-        if (waitForServer) server?.WaitForStart(EmbeddedServer.ScriptStartWait);
-        var platform = PlatformFor(settings, audio, headless, log, SharedHttp.Value, DesktopOnline.OptionsFor(settings, server?.BaseUrl?.ToString()), server);
-        if (waitForServer && platform.Reachability is DesktopReachability reachability) reachability.FirstProbe.Wait(DesktopReachability.ProbeTimeout);
+        if (scripted) server?.WaitForStart(EmbeddedServer.ScriptStartWait);
+        var online = DesktopOnline.OptionsFor(settings, server?.BaseUrl?.ToString());
+        var platform = PlatformFor(settings, audio, headless, log, SharedHttp.Value, online, server, lockstep: scripted);
+        if (scripted && platform.Reachability is DesktopReachability reachability) reachability.FirstProbe.Wait(DesktopReachability.ProbeTimeout);
         return platform;
     }
 

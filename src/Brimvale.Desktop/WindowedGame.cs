@@ -24,7 +24,7 @@ internal static class WindowedGame
         var clips = new Audio.ClipBank();
         foreach (var (name, samples) in SynthBank.RenderAll()) clips.Register(name, samples);
         using var audio = Audio.RaylibAudioDevice.Create(clips, log);
-        var platform = GameProgram.OnlinePlatform(settings, audio, headless: false, log, server, waitForServer: script is not null);
+        var platform = GameProgram.OnlinePlatform(settings, audio, headless: false, log, server, scripted: script is not null);
         var world = GameProgram.CreateWorld(settings, seed, platform, rethrow: false, log);
         using var window = new Window.DesktopWindow(world, new Window.DesktopWindowOptions { Log = log });
         // A window opens on the splash and the intro, which load the game scene; scripts may skip straight to it.

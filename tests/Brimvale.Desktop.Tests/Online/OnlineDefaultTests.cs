@@ -50,7 +50,7 @@ public class OnlineDefaultTests
         Directory.CreateDirectory(folder);
         var settings = new GameSettings { DataDir = folder, Online = "embedded", ServiceHost = "https://scores.example" };
         using var server = EmbeddedServer.Start(folder, [Brimvale.Server.ServerOptions.DevelopmentGame], _ => { });
-        var platform = GameProgram.OnlinePlatform(settings, new HeadlessAudioDevice(), headless: false, _ => { }, server, waitForServer: false);
+        var platform = GameProgram.OnlinePlatform(settings, new HeadlessAudioDevice(), headless: false, _ => { }, server, scripted: false);
         Assert.True(server.WaitForStart(TimeSpan.FromSeconds(30)));
         Assert.True(platform.Reachability.IsReachable);
 
@@ -69,7 +69,7 @@ public class OnlineDefaultTests
         File.WriteAllText(file, "x");
         var settings = new GameSettings { DataDir = Path.Combine(file, "data"), Online = "embedded" };
         using var server = EmbeddedServer.Start(settings.DataDir, [Brimvale.Server.ServerOptions.DevelopmentGame], _ => { });
-        var platform = GameProgram.OnlinePlatform(settings, new HeadlessAudioDevice(), headless: true, _ => { }, server, waitForServer: true);
+        var platform = GameProgram.OnlinePlatform(settings, new HeadlessAudioDevice(), headless: true, _ => { }, server, scripted: true);
         Assert.Null(server.BaseUrl);
         Assert.True(GameProgram.PointAtEmbeddedServer(settings, platform, server));
         Assert.Equal("", platform.Online.AccountHost);
