@@ -20,6 +20,12 @@ public partial class UIManagerGameScene
     public Text?[] t_WorldTop_ID = new Text?[5];
     public Text?[] t_WorldTop_Record = new Text?[5];
     public Text? t_MyNickName, t_MyBestRecord_Time, t_MyCurRecord_Time, t_Cur_Floor;
+
+    /// <summary>The panel's heading: the clear panel and the ranking screen share the panel, not its title.</summary>
+    public Text? t_Rank_Title;
+
+    public const string ClearPanelTitle = "FLOOR CLEAR";
+    public const string RankingScreenTitle = "RANKING";
     public GameObject? obj_Rank_Me_Icon;
     public GameObject?[] rankNumObj = new GameObject?[5];
     public GameObject? rank_Center_Line;
@@ -61,6 +67,7 @@ public partial class UIManagerGameScene
             }
         }
         SetText(t_Cur_Floor, FloorLabel(g_GameManager.n_Selected_Floor));
+        if (viewType is 0 or 1) SetText(t_Rank_Title, viewType == 1 ? RankingScreenTitle : ClearPanelTitle);
         if (viewType is 0 or 1) SetText(t_MyNickName, g_GameManager.SaveData.SaveData_NickName ?? "");
         float best = SelectedFloorEntry.BestTime;
         if (viewType == 1)

@@ -251,6 +251,7 @@ public class RankingTests
         Assert.Equal(new[] { "Al", "Tester", "NO DATA", "NO DATA", "NO DATA" }, Names(g));
         Assert.Equal("52:500 s", g.Ui.t_MyBestRecord_Time!.Value);
         Assert.Equal("5F", g.Ui.t_Cur_Floor!.Value);
+        Assert.Equal(UIManagerGameScene.RankingScreenTitle, g.Ui.t_Rank_Title!.Value);
         Assert.True(g.Shown(g.Ui.obj_Rank_Me_Icon));
         Assert.True(g.Ui.b_CanInputBtn);
         Assert.Contains("Btn_Back", g.Ui.VisibleButtons);
@@ -262,6 +263,8 @@ public class RankingTests
         Assert.Equal(GAME_STATE_SELECT_STAGE_START, g.State);
         Assert.False(g.Shown(g.Ui.obj_Floor_Clear_Rank));
         Assert.Contains("Btn_Play", g.Ui.VisibleButtons);
+        g.Ui.ShowRanking(0);
+        Assert.Equal(UIManagerGameScene.ClearPanelTitle, g.Ui.t_Rank_Title!.Value);
 
         // The back key leaves it the same way.
         Assert.True(FramesToRankingScreen(g) > 0);
@@ -301,6 +304,7 @@ public class RankingTests
         Assert.True(g.RunUntil(() => g.Shown(g.Ui.obj_Floor_Clear_Rank), 10f));
         Assert.Equal("Tester", g.Ui.t_WorldTop_ID[0]!.Value);
         Assert.Equal("30:000 s", g.Ui.t_WorldTop_Record[0]!.Value);
+        Assert.Equal(UIManagerGameScene.ClearPanelTitle, g.Ui.t_Rank_Title!.Value);
         Assert.True(g.Shown(g.Ui.obj_Rank_Me_Icon));
     }
 }
