@@ -120,7 +120,8 @@ public static class GameProgram
 
     /// <summary>
     /// The machine's services with a given transport and online options (the in-program server's, say). With the
-    /// in-program server the network counts as there only once that server answers.
+    /// in-program server the network counts as there only once that server answers and the game's hosts point at it,
+    /// so nothing online starts before the game knows where to send it.
     /// </summary>
     internal static PlatformServices PlatformFor(GameSettings settings, IAudioDevice audio, bool headless, Action<string> log,
         DesktopHttp http, OnlineOptions online, EmbeddedServer? server = null, bool lockstep = false) => new()
@@ -129,7 +130,7 @@ public static class GameProgram
             DataFolder = settings.DataDir,
             Device = new DesktopDeviceInfo(settings.DataDir, log),
             Reachability = new DesktopReachability(settings.Online, online.ApiHost.Length > 0 ? online.ApiHost : settings.ApiHost, http: http,
-                embeddedUp: server is null ? null : () => server.BaseUrl is not null),
+                embeddedUp: server is null ? null : () => server.HostsPointed),
             Http = lockstep ? new LockstepHttp(http) : http,
             Online = online,
             UrlOpener = headless ? new HeadlessUrlOpener() : new DesktopUrlOpener(log),
@@ -153,7 +154,9 @@ public static class GameProgram
         EmbeddedServer? server, bool scripted)
     {
         if (scripted) server?.WaitForStart(EmbeddedServer.ScriptStartWait);
-        var online = DesktopOnline.OptionsFor(settings, server?.BaseUrl?.ToString());
+        string? url = server?.BaseUrl?.ToString();
+        var online = DesktopOnline.OptionsFor(settings, url);
+        if (url is not null) server!.HostsPointed = true;
         var platform = PlatformFor(settings, audio, headless, log, SharedHttp.Value, online, server, lockstep: scripted);
         if (scripted && platform.Reachability is DesktopReachability reachability) reachability.FirstProbe.Wait(DesktopReachability.ProbeTimeout);
         return platform;
@@ -168,6 +171,7 @@ public static class GameProgram
         if (server is null) return true;
         if (server.BaseUrl is not { } url) return server.StartFinished;
         platform.Online = DesktopOnline.OptionsFor(settings, url.ToString());
+        server.HostsPointed = true;
         return true;
     }
 

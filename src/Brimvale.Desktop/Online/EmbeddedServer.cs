@@ -43,6 +43,18 @@ internal sealed class EmbeddedServer : IDisposable
     /// <summary>The server's address once it answers (http://127.0.0.1:PORT/), null before and after.</summary>
     public Uri? BaseUrl => _baseUrl;
 
+    /// <summary>
+    /// Set on the main loop once the game's online options point at this server; the game counts as online only from
+    /// then on (a server that answers before the game knows its address would be asked nothing useful).
+    /// </summary>
+    public bool HostsPointed
+    {
+        get => _hostsPointed && _baseUrl is not null;
+        set => _hostsPointed = value;
+    }
+
+    private volatile bool _hostsPointed;
+
     /// <summary>True once the start has finished, whether the server came up or not.</summary>
     public bool StartFinished => _starting.IsCompleted;
 

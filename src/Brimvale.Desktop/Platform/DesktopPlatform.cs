@@ -13,14 +13,12 @@ internal sealed class DesktopDeviceInfo : IDeviceInfo
 {
     private readonly Lazy<string> _uniqueIdentifier;
 
-    public DesktopDeviceInfo(string dataFolder, Action<string> log, System.Collections.IDictionary? environment = null, Func<TimeSpan>? utcOffset = null)
+    /// <remarks>The offset from universal time is not kept here: the backend client reads it from the platform clock.</remarks>
+    public DesktopDeviceInfo(string dataFolder, Action<string> log, System.Collections.IDictionary? environment = null)
     {
         Locale = SystemLocale.FromEnvironment(environment ?? Environment.GetEnvironmentVariables());
         _uniqueIdentifier = new Lazy<string>(() => DeviceIdFile.ReadOrCreate(dataFolder, log), LazyThreadSafetyMode.ExecutionAndPublication);
-        _utcOffset = utcOffset ?? (() => TimeZoneInfo.Local.GetUtcOffset(DateTime.UtcNow));
     }
-
-    private readonly Func<TimeSpan> _utcOffset;
 
     /// <summary>The language and country of the system locale.</summary>
     public SystemLocale Locale { get; }
@@ -35,9 +33,6 @@ internal sealed class DesktopDeviceInfo : IDeviceInfo
 
     /// <summary>Two-letter country code of the locale ("AT"), empty when the locale names none.</summary>
     public string CountryCode => Locale.CountryCode;
-
-    /// <summary>The local time's offset from universal time, now.</summary>
-    public TimeSpan UtcOffset => _utcOffset();
 
     /// <summary>The maker's product name where the system tells it (Linux), then the processor: "ThinkPad T14 (X64)".</summary>
     private static string ModelName()

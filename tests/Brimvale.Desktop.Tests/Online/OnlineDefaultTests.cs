@@ -50,11 +50,16 @@ public class OnlineDefaultTests
         Directory.CreateDirectory(folder);
         var settings = new GameSettings { DataDir = folder, Online = "embedded", ServiceHost = "https://scores.example" };
         using var server = EmbeddedServer.Start(folder, [Brimvale.Server.ServerOptions.DevelopmentGame], _ => { });
-        var platform = GameProgram.OnlinePlatform(settings, new HeadlessAudioDevice(), headless: false, _ => { }, server, scripted: false);
         Assert.True(server.WaitForStart(TimeSpan.FromSeconds(30)));
-        Assert.True(platform.Reachability.IsReachable);
+        using var http = new DesktopHttp();
+        var platform = GameProgram.PlatformFor(settings, new HeadlessAudioDevice(), headless: false, _ => { }, http,
+            DesktopOnline.OptionsFor(settings), server);
+        // Up, but the game does not know where yet: still offline, so nothing is sent to an empty host.
+        Assert.False(platform.Reachability.IsReachable);
+        Assert.Equal("", platform.Online.AccountHost);
 
         Assert.True(GameProgram.PointAtEmbeddedServer(settings, platform, server));
+        Assert.True(platform.Reachability.IsReachable);
         string url = server.BaseUrl!.ToString().TrimEnd('/');
         Assert.Equal(url, platform.Online.ApiHost);
         Assert.Equal(url, platform.Online.AccountHost);
