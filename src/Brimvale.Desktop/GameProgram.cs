@@ -1,3 +1,4 @@
+using Brimvale.Desktop.Online;
 using Brimvale.Desktop.Platform;
 using Brimvale.Desktop.Scripting;
 using Brimvale.Desktop.Settings;
@@ -19,6 +20,8 @@ public static class GameProgram
 
     private static int Run(CommandLine cl, TextWriter output, TextWriter log, ProgramEnvironment environment)
     {
+        // The embedded server writes its line from its own thread.
+        log = TextWriter.Synchronized(log);
         string[]? script = null;
         if (cl.ScriptPath is not null)
         {
@@ -43,12 +46,21 @@ public static class GameProgram
 
         ulong seed = cl.Seed ?? (script is not null ? 1UL : (ulong)DateTime.UtcNow.Ticks);
 
+        // Embedded by default in a window, offline by default headless; a refused value is said once.
+        settings.Online = OnlineDefault.Effective(settings, cl.Headless, out var onlineProblem);
+        if (onlineProblem is not null) Log($"brimvale: {onlineProblem}");
+        EmbeddedServer? StartServer() => DesktopOnline.ModeOf(settings.Online, settings.ApiHost) == DesktopOnline.Mode.Embedded
+            ? EmbeddedServer.Start(settings.DataDir, EmbeddedGames(settings), Log)
+            : null;
+
         if (cl.Headless)
         {
+            using var server = StartServer();
             // A recorded run mixes the game's sound in software, one frame's worth of samples per stepped frame.
             Synth.SoftwareMixer? mixer = cl.RecordAudioPath is null ? null : new Synth.SoftwareMixer(Synth.SynthBank.RenderAll());
             IAudioDevice device = mixer is null ? new HeadlessAudioDevice() : mixer;
-            var world = CreateWorld(settings, seed, PlatformFor(settings, device, headless: true, Log), rethrow: false, Log);
+            var platform = OnlinePlatform(settings, device, headless: true, Log, server, scripted: true);
+            var world = CreateWorld(settings, seed, platform, rethrow: false, Log);
             using var saves = new SavesOnExit(world, Log);
             var host = new HeadlessHost(world);
             // Nothing is drawn, so the stats command has only the steps to time.
@@ -75,7 +87,7 @@ public static class GameProgram
             Log(NoWindowMessage("no display to open a window on (DISPLAY and WAYLAND_DISPLAY are not set)"));
             return 2;
         }
-        return WindowedGame.Run(settings, seed, script, cl.SkipIntro, cl.Autoplay, output, Log);
+        return WindowedGame.Run(settings, seed, script, cl.SkipIntro, cl.Autoplay, output, Log, StartServer);
     }
 
     /// <summary>The one line for a window that cannot open, with the two ways to run without a screen of one's own.</summary>
@@ -111,15 +123,20 @@ public static class GameProgram
     /// <summary>One transport for the whole program: its connections are pooled and shared by every request.</summary>
     private static readonly Lazy<DesktopHttp> SharedHttp = new(() => new DesktopHttp());
 
-    /// <summary>The machine's services with a given transport and online options (the in-program server's, say).</summary>
+    /// <summary>
+    /// The machine's services with a given transport and online options (the in-program server's, say). With the
+    /// in-program server the network counts as there only once that server answers and the game's hosts point at it,
+    /// so nothing online starts before the game knows where to send it.
+    /// </summary>
     internal static PlatformServices PlatformFor(GameSettings settings, IAudioDevice audio, bool headless, Action<string> log,
-        DesktopHttp http, OnlineOptions online) => new()
+        DesktopHttp http, OnlineOptions online, EmbeddedServer? server = null, bool lockstep = false) => new()
         {
             TextResources = BrimvaleGame.BundledResources,
             DataFolder = settings.DataDir,
-            Device = new DesktopDeviceInfo(),
-            Reachability = new DesktopReachability(settings.Online, online.ApiHost.Length > 0 ? online.ApiHost : settings.ApiHost, http: http),
-            Http = http,
+            Device = new DesktopDeviceInfo(settings.DataDir, log),
+            Reachability = new DesktopReachability(settings.Online, online.ApiHost.Length > 0 ? online.ApiHost : settings.ApiHost, http: http,
+                embeddedUp: server is null ? null : () => server.HostsPointed),
+            Http = lockstep ? new LockstepHttp(http) : http,
             Online = online,
             UrlOpener = headless ? new HeadlessUrlOpener() : new DesktopUrlOpener(log),
             Audio = audio,
@@ -129,6 +146,54 @@ public static class GameProgram
             RewardedVideo = new HeadlessRewardedVideoService(),
             Notifications = new DesktopNotifications(log),
         };
+
+    /// <summary>
+    /// The platform of a run, its online options pointed at the embedded server when it is up. A script replays the
+    /// same game every run, so with <paramref name="scripted"/> the run's server (and a remote server's first ping)
+    /// is waited for before the first frame, and every request's reply comes on the frame after it was sent
+    /// (<see cref="LockstepHttp"/>): the network is there from the start and answers in frames, never whenever a
+    /// worker thread happened to finish. A window played by hand never waits; its hosts are pointed at the server
+    /// once it answers (<see cref="PointAtEmbeddedServer"/>).
+    /// </summary>
+    internal static PlatformServices OnlinePlatform(GameSettings settings, IAudioDevice audio, bool headless, Action<string> log,
+        EmbeddedServer? server, bool scripted)
+    {
+        if (scripted) server?.WaitForStart(EmbeddedServer.ScriptStartWait);
+        string? url = server?.BaseUrl?.ToString();
+        var online = DesktopOnline.OptionsFor(settings, url);
+        if (url is not null) server!.HostsPointed = true;
+        var platform = PlatformFor(settings, audio, headless, log, SharedHttp.Value, online, server, lockstep: scripted);
+        if (scripted && platform.Reachability is DesktopReachability reachability) reachability.FirstProbe.Wait(DesktopReachability.ProbeTimeout);
+        return platform;
+    }
+
+    /// <summary>
+    /// Once the embedded server answers, the game's hosts point at it (main thread, between frames). True when the
+    /// options are final: they point at the server, or there is no server to wait for.
+    /// </summary>
+    internal static bool PointAtEmbeddedServer(GameSettings settings, PlatformServices platform, EmbeddedServer? server)
+    {
+        if (server is null) return true;
+        if (server.BaseUrl is not { } url) return server.StartFinished;
+        platform.Online = DesktopOnline.OptionsFor(settings, url.ToString());
+        server.HostsPointed = true;
+        return true;
+    }
+
+    /// <summary>
+    /// The games the embedded server lets in: the development game the default settings name, and the game of the
+    /// settings when they name one of their own with both of its keys.
+    /// </summary>
+    internal static IReadOnlyList<Brimvale.Server.GameIdentity> EmbeddedGames(GameSettings settings)
+    {
+        var games = new List<Brimvale.Server.GameIdentity> { Brimvale.Server.ServerOptions.DevelopmentGame };
+        if (!string.IsNullOrWhiteSpace(settings.GameId) && !string.IsNullOrEmpty(settings.ServiceKey) && !string.IsNullOrEmpty(settings.SecreteKey)
+            && settings.GameId != games[0].Id)
+        {
+            games.Add(new Brimvale.Server.GameIdentity { Id = settings.GameId, ServiceKey = settings.ServiceKey, Secret = settings.SecreteKey });
+        }
+        return games;
+    }
 
     /// <summary>The test store's mode from the settings; unset or unknown asks in a window and declines headless.</summary>
     internal static SandboxStoreMode StoreModeFor(GameSettings settings, bool headless, Action<string> log)

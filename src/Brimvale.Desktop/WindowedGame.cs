@@ -16,7 +16,8 @@ internal static class WindowedGame
     /// <summary>What the screen says while the bot plays.</summary>
     public const string DemoCaption = "DEMO  -  press any key to play";
 
-    public static int Run(GameSettings settings, ulong seed, string[]? script, bool skipIntro, bool autoplay, TextWriter output, Action<string> log)
+    public static int Run(GameSettings settings, ulong seed, string[]? script, bool skipIntro, bool autoplay, TextWriter output, Action<string> log,
+        Func<Online.EmbeddedServer?> startServer)
     {
         // Asked before anything else opens, so a machine without a screen hears one line and nothing more.
         if (Window.DisplayProbe.WhyNoWindow() is { } reason)
@@ -24,10 +25,13 @@ internal static class WindowedGame
             log(GameProgram.NoWindowMessage(reason));
             return 2;
         }
+        // The online server starts on its own thread now, while the sounds are made and the splash and intro play, so
+        // it is up before the game scene asks for it; the game never waits for it.
+        using var server = startServer();
         var clips = new Audio.ClipBank();
         foreach (var (name, samples) in SynthBank.RenderAll()) clips.Register(name, samples);
         using var audio = Audio.RaylibAudioDevice.Create(clips, log);
-        var platform = GameProgram.PlatformFor(settings, audio, headless: false, log);
+        var platform = GameProgram.OnlinePlatform(settings, audio, headless: false, log, server, scripted: script is not null);
         var world = GameProgram.CreateWorld(settings, seed, platform, rethrow: false, log);
         using var saves = new SavesOnExit(world, log);
         using var window = new Window.DesktopWindow(world, new Window.DesktopWindowOptions { Log = log });
@@ -64,8 +68,11 @@ internal static class WindowedGame
         using var attract = new AttractMode(world, startNow: autoplay);
         // The click that ends a demonstration is not also a tap on the title behind it.
         bool swallowHeld = false;
+        bool hostsFinal = GameProgram.PointAtEmbeddedServer(settings, platform, server);
         while (!window.ShouldClose)
         {
+            // Until the game's own server answers, the game counts as offline; then its hosts point at it.
+            if (!hostsFinal) hostsFinal = GameProgram.PointAtEmbeddedServer(settings, platform, server);
             bool input;
             if (attract.Running) input = Window.DesktopWindow.AnyPress();
             else if (swallowHeld && Window.DesktopWindow.PointerHeld) input = false;

@@ -10,11 +10,13 @@ internal sealed class GameHarness
 {
     /// <param name="strictWiring">False only for a test of what a player's game does with a partner missing.</param>
     /// <param name="beforeStart">Runs on the new world before the game scene is built.</param>
+    /// <param name="http">The transport (by default one that leaves every request waiting).</param>
+    /// <param name="online">Where the online services are (by default nowhere).</param>
     public GameHarness(ulong seed = 1, string? dataFolder = null, ITextResources? resources = null, bool strictWiring = true,
-        Action<World>? beforeStart = null, IPurchaseService? purchases = null)
+        Action<World>? beforeStart = null, IPurchaseService? purchases = null, IHttpClient? http = null, OnlineOptions? online = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "brimvale-test-" + Guid.NewGuid().ToString("N"));
-        var platform = PlatformServices.CreateHeadless(resources ?? BrimvaleGame.BundledResources, DataFolder, purchases: purchases);
+        var platform = PlatformServices.CreateHeadless(resources ?? BrimvaleGame.BundledResources, DataFolder, http, online, purchases: purchases);
         World = BrimvaleGame.CreateWorld(new WorldOptions { Seed = seed, Platform = platform, StrictWiring = strictWiring });
         Host = new HeadlessHost(World);
         beforeStart?.Invoke(World);

@@ -4,50 +4,60 @@ using Brimvale.Engine;
 
 namespace Brimvale.Desktop.Platform;
 
-/// <summary>Facts about this computer, in the shape the game asks for on a phone.</summary>
+/// <summary>
+/// Facts about this computer, in the shape the game asks for on a phone. The device id is a random one kept in the
+/// data folder (see <see cref="DeviceIdFile"/>), made the first time the online code asks for it; the model names
+/// the kind of computer, not the machine, so nothing sent identifies the player's computer.
+/// </summary>
 internal sealed class DesktopDeviceInfo : IDeviceInfo
 {
-    public string SystemLanguage { get; } = LanguageFromEnvironment();
-    public string UniqueIdentifier { get; } = MachineId();
-    public string Model { get; } = Environment.MachineName;
-    public string OperatingSystem { get; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+    private readonly Lazy<string> _uniqueIdentifier;
 
-    private static string LanguageFromEnvironment()
+    /// <remarks>The offset from universal time is not kept here: the backend client reads it from the platform clock.</remarks>
+    public DesktopDeviceInfo(string dataFolder, Action<string> log, System.Collections.IDictionary? environment = null)
     {
-        var lang = Environment.GetEnvironmentVariable("LANG") ?? "";
-        return lang.Length >= 2 ? lang[..2].ToLowerInvariant() switch
-        {
-            "de" => "German",
-            "fr" => "French",
-            "es" => "Spanish",
-            "it" => "Italian",
-            "ja" => "Japanese",
-            "ko" => "Korean",
-            "zh" => "Chinese",
-            "pt" => "Portuguese",
-            "ru" => "Russian",
-            "nl" => "Dutch",
-            "pl" => "Polish",
-            _ => "English",
-        } : "English";
+        Locale = SystemLocale.FromEnvironment(environment ?? Environment.GetEnvironmentVariables());
+        _uniqueIdentifier = new Lazy<string>(() => DeviceIdFile.ReadOrCreate(dataFolder, log), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
-    private static string MachineId()
+    /// <summary>The language and country of the system locale.</summary>
+    public SystemLocale Locale { get; }
+
+    public string SystemLanguage => Locale.LanguageName;
+    public string UniqueIdentifier => _uniqueIdentifier.Value;
+    public string Model { get; } = ModelName();
+    public string OperatingSystem { get; } = System.Runtime.InteropServices.RuntimeInformation.OSDescription;
+
+    /// <summary>Two-letter language code of the locale ("de").</summary>
+    public string LanguageCode => Locale.LanguageCode;
+
+    /// <summary>Two-letter country code of the locale ("AT"), empty when the locale names none.</summary>
+    public string CountryCode => Locale.CountryCode;
+
+    /// <summary>The maker's product name where the system tells it (Linux), then the processor: "ThinkPad T14 (X64)".</summary>
+    private static string ModelName()
     {
+        var architecture = System.Runtime.InteropServices.RuntimeInformation.OSArchitecture.ToString();
+        string product = "";
         try
         {
-            if (File.Exists("/etc/machine-id")) return File.ReadAllText("/etc/machine-id").Trim();
+            const string dmi = "/sys/devices/virtual/dmi/id/product_name";
+            if (System.OperatingSystem.IsLinux() && File.Exists(dmi))
+            {
+                product = File.ReadAllText(dmi).Trim();
+                if (product.Length > 64 || product.Any(char.IsControl)) product = "";
+            }
         }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
-        return Environment.MachineName;
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return product.Length > 0 ? $"{product} ({architecture})" : $"Desktop ({architecture})";
     }
 }
 
 /// <summary>
 /// Whether the game's online service can be reached. With none configured (the <c>online</c> setting unset, empty
 /// or <c>off</c>, and no <c>apiHost</c>) the answer is no, so the game never waits for a server that is not there.
-/// <c>embedded</c> runs in the program itself and needs no network. A web address (<c>online</c> or <c>apiHost</c>)
+/// <c>embedded</c> runs in the program itself and needs no network; it counts once it answers (<c>embeddedUp</c>;
+/// given none, it always counts). A web address (<c>online</c> or <c>apiHost</c>)
 /// counts as reachable only after its own server has answered a ping (<c>GET {apiHost}/v4/ping</c>, no content)
 /// while a network interface is up: it is probed when the program starts and then every
 /// <see cref="ProbeInterval"/>, on the thread pool, so no frame ever waits for it.
@@ -64,6 +74,7 @@ internal sealed class DesktopReachability : IReachability, IDisposable
 
     private readonly DesktopOnline.Mode _mode;
     private readonly Func<bool> _networkUp;
+    private readonly Func<bool>? _embeddedUp;
     private readonly Func<string, CancellationToken, Task<bool>>? _ping;
     private readonly CancellationTokenSource _stop = new();
     private readonly Timer? _timer;
@@ -72,11 +83,13 @@ internal sealed class DesktopReachability : IReachability, IDisposable
 
     /// <param name="ping">Asks a ping address and says whether it answered; by default a GET through <paramref name="http"/>.</param>
     /// <param name="probeInterval">How often to probe again; null for <see cref="ProbeInterval"/>, infinite for never.</param>
+    /// <param name="embeddedUp">Whether the in-program server answers yet (it starts on its own thread).</param>
     public DesktopReachability(string? online, string? apiHost, Func<bool>? networkUp = null, DesktopHttp? http = null,
-        Func<string, CancellationToken, Task<bool>>? ping = null, TimeSpan? probeInterval = null)
+        Func<string, CancellationToken, Task<bool>>? ping = null, TimeSpan? probeInterval = null, Func<bool>? embeddedUp = null)
     {
         _mode = DesktopOnline.ModeOf(online, apiHost);
         _networkUp = networkUp ?? InterfaceUp;
+        _embeddedUp = embeddedUp;
         if (_mode != DesktopOnline.Mode.Remote)
         {
             FirstProbe = Task.FromResult(_mode == DesktopOnline.Mode.Embedded);
@@ -98,7 +111,7 @@ internal sealed class DesktopReachability : IReachability, IDisposable
 
     public bool IsReachable => _mode switch
     {
-        DesktopOnline.Mode.Embedded => true,
+        DesktopOnline.Mode.Embedded => _embeddedUp?.Invoke() ?? true,
         DesktopOnline.Mode.Remote => _answered && _networkUp(),
         _ => false,
     };

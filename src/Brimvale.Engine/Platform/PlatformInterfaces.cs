@@ -15,6 +15,12 @@ public interface IDeviceInfo
     string UniqueIdentifier { get; }
     string Model { get; }
     string OperatingSystem { get; }
+
+    /// <summary>Two-letter code of the system language ("de"); empty when only its name is known.</summary>
+    string LanguageCode => "";
+
+    /// <summary>Two-letter code of the system's country ("AT"); empty when none is known.</summary>
+    string CountryCode => "";
 }
 
 /// <summary>Whether the device can reach the internet right now.</summary>

@@ -18,8 +18,12 @@ public sealed class PlatformServices
     /// <summary>The HTTP transport; send through <see cref="World.Http"/> so results arrive on the main loop.</summary>
     public IHttpClient Http { get; init; } = new HeadlessHttp();
 
-    /// <summary>Where the online services are and the game's identity there; none unless the host says.</summary>
-    public OnlineOptions Online { get; init; } = OnlineOptions.Off;
+    /// <summary>
+    /// Where the online services are and the game's identity there; none unless the host says. A host whose server
+    /// starts after the game (the desktop's embedded one) sets it, on the main loop, once that server answers; the
+    /// online code reads it when it wakes, so it takes the server that is there by then.
+    /// </summary>
+    public OnlineOptions Online { get; set; } = OnlineOptions.Off;
 
     /// <summary>The current universal and local time (sign-in stamps, the device's time offset).</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;

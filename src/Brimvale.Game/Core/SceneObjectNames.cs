@@ -31,6 +31,8 @@ public static class SceneObjectNames
     public const string CharacterSelectZone = "CharacterSelectZone";
     public const string CharacterLeftChecker = "CharacterLeftChecker";
     public const string CharacterRightChecker = "CharacterRightChecker";
+
+    public const string NetworkManager = "NetworkManager";
     public const string SelectCharacterParent = "SelectCharacterParent";
     public const string DirectionForward = "Direction_Forward";
     public const string DirectionBack = "Direction_Back";

@@ -28,6 +28,9 @@ public static class GameScene
         // Asks the game's API server for its control settings as the scene starts (nothing without a server).
         world.CreateObject(Online.ServerInfo.ObjectName).AddComponent<Online.ServerInfo>();
 
+        // The door to the backend: the first game scene's copy signs in and lives on; a later scene's stays idle.
+        world.CreateObject(SceneObjectNames.NetworkManager).AddComponent<Online.NetworkManager>();
+
         AudioScene.Build(world);
 
         world.CreateObject(SceneObjectNames.MapOrigin).Transform.Position = Vector3.Zero;

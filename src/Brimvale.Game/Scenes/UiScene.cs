@@ -292,7 +292,7 @@ public static class UiScene
         var panel = UiBuilder.CreateImage(C(clear), "obj_Rank_Panle", Anchors.Bottom, Anchors.Center, new Vector2(0f, 1780f), new Vector2(640f, 640f), PanelColor);
         panel.CornerRadius = 36f;
         ui.obj_Rank_Panle = panel.GameObject;
-        Txt(panel, "t_Clear_Title", "FLOOR CLEAR", 56f, Anchors.Top, new Vector2(0f, -50f), new Vector2(600f, 70f), Gold);
+        ui.t_Rank_Title = Txt(panel, "t_Clear_Title", UIManagerGameScene.ClearPanelTitle, 56f, Anchors.Top, new Vector2(0f, -50f), new Vector2(600f, 70f), Gold);
         ui.t_Cur_Floor = Txt(panel, "t_Cur_Floor", "1F", 40f, Anchors.Top, new Vector2(0f, -108f), new Vector2(300f, 50f));
         ui.rank_Center_Line = UiBuilder.CreateRect(panel, "rank_Center_Line", Anchors.Center, Anchors.Center, new Vector2(-180f, 0f), new Vector2(2f, 2f)).GameObject;
         ui.obj_Rank_Me_Icon = Box(panel, "obj_Rank_Me_Icon", Anchors.Center, new Vector2(-230f, 0f), new Vector2(30f, 30f), Orange, 15f).GameObject;

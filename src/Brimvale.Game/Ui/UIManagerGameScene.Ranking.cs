@@ -3,11 +3,15 @@ using Brimvale.Engine;
 
 namespace Brimvale.Game.Ui;
 
-// The clear panel's ranking area: a new personal best is stored at a clear, and the top five, the player's name,
-// best and current times and the floor label are shown. Without a network the lists stay empty ("NO DATA").
+// The rank panel, on the clear panel and on the ranking screen: the top five of the floor's leaderboard with the
+// player's own row marked, the player's name, best and current times and the floor label. What fills the table is
+// in the leaderboard part of this class; without a network the rows stay "NO DATA".
 public partial class UIManagerGameScene
 {
     public const string NoData = "NO DATA";
+
+    /// <summary>Joins the four fields of a leaderboard entry's extra data: record id, nickname, language, time.</summary>
+    public const string ExtraDataSeparator = "|";
 
     /// <summary>One row per rank 1 to 5: rank text, nickname, language, time text, "me" or "player".</summary>
     public readonly string[,] rank_top_info = new string[5, 5];
@@ -16,42 +20,16 @@ public partial class UIManagerGameScene
     public Text?[] t_WorldTop_ID = new Text?[5];
     public Text?[] t_WorldTop_Record = new Text?[5];
     public Text? t_MyNickName, t_MyBestRecord_Time, t_MyCurRecord_Time, t_Cur_Floor;
+
+    /// <summary>The panel's heading: the clear panel and the ranking screen share the panel, not its title.</summary>
+    public Text? t_Rank_Title;
+
+    public const string ClearPanelTitle = "FLOOR CLEAR";
+    public const string RankingScreenTitle = "RANKING";
     public GameObject? obj_Rank_Me_Icon;
     public GameObject?[] rankNumObj = new GameObject?[5];
     public GameObject? rank_Center_Line;
     public float me_Icon_x_pos;
-
-    /// <summary>Stores a new best time for the selected floor, then asks for the lists.</summary>
-    public void GetAllRankInfo()
-    {
-        float clearTime = f_PlayTermTime - f_StageLimitTime;
-        var entry = SelectedFloorEntry;
-        if (entry.BestTime > clearTime)
-        {
-            entry.BestTime = clearTime;
-            GetTopRankingListWithMe(clearTime);
-            g_GameManager.Save();
-        }
-        else
-        {
-            GetTopRankingList();
-        }
-    }
-
-    /// <summary>Records the time on the floor's leaderboard, then fetches; nothing at all without a network.</summary>
-    public void GetTopRankingListWithMe(float clearTime)
-    {
-        if (!IsReachable) return;
-        // The leaderboard service arrives with the online features; until then the lists are fetched as after a record.
-        GetTopRankingList();
-    }
-
-    public void GetTopRankingList()
-    {
-        InitRankingList();
-        if (!IsReachable) return;
-        // No leaderboard service yet: nothing is sent, so nothing is counted out and the floor clear does not wait.
-    }
 
     public void InitRankingList()
     {
@@ -59,47 +37,6 @@ public partial class UIManagerGameScene
             for (int c = 0; c < 5; c++) rank_top_info[r, c] = "";
     }
 
-    public void GetListForceDone() => b_GetRankListDone = true;
-
-    /// <summary>
-    /// Leaderboard requests sent and not answered yet. The floor clear holds its black screen for the lists only
-    /// while one is out (and never past its 5 s cap); signed out, unreachable or without a leaderboard service no
-    /// request goes out, and the clear goes on at once.
-    /// </summary>
-    public int n_RankRequestCount { get; private set; }
-
-    /// <summary>The online code has sent a leaderboard request (a record or a list).</summary>
-    public void RankRequestSent() => n_RankRequestCount++;
-
-    /// <summary>
-    /// A leaderboard request came back, with the lists or with an error. With none left out the wait is over. A
-    /// request that follows another (the lists after a record) is sent before the first is marked answered.
-    /// </summary>
-    public void RankRequestAnswered()
-    {
-        if (n_RankRequestCount > 0) n_RankRequestCount--;
-        if (n_RankRequestCount == 0) b_GetRankListDone = true;
-    }
-
-    /// <summary>
-    /// The elevator's ranking button. Without a network the player is told at once; the ranking screen itself
-    /// comes with the online features, so with a network the button only sounds for now.
-    /// </summary>
-    public void BtnClick_Ranking()
-    {
-        if (!b_CanInputBtn) return;
-        b_CanInputBtn = false;
-        if (!IsReachable)
-        {
-            AlertPopupPrograssON();
-            AlertPopupSwitch(1, NetworkErrorMessage);
-            b_CanInputBtn = true;
-            return;
-        }
-        b_CanPopupCrossPromotion = false;
-        PlayEffect(AUDIO_EFFECT_BUTTON);
-        b_CanInputBtn = true;
-    }
 
     /// <summary>Fills the rank panel: 0 on the clear panel, 1 on the ranking screen.</summary>
     public void ShowRanking(int viewType)
@@ -128,21 +65,35 @@ public partial class UIManagerGameScene
             }
         }
         SetText(t_Cur_Floor, FloorLabel(g_GameManager.n_Selected_Floor));
+        if (viewType is 0 or 1) SetText(t_Rank_Title, viewType == 1 ? RankingScreenTitle : ClearPanelTitle);
         if (viewType is 0 or 1) SetText(t_MyNickName, g_GameManager.SaveData.SaveData_NickName ?? "");
         float best = SelectedFloorEntry.BestTime;
         if (viewType == 1)
         {
-            SetText(t_MyBestRecord_Time, best > 0f && best < 10000f ? TimeText(best) : NoData);
+            SetText(t_MyBestRecord_Time, BestTimeText(best));
             SetText(t_MyCurRecord_Time, NoData);
         }
         else if (viewType == 0)
         {
-            SetText(t_MyBestRecord_Time, TimeText(best));
+            SetText(t_MyBestRecord_Time, BestTimeText(best));
             SetText(t_MyCurRecord_Time, TimeText(f_PlayTermTime - f_StageLimitTime));
         }
     }
 
-    public static string TimeText(float seconds) => FloatToTime(seconds, "#00.000") + " s";
+    /// <summary>
+    /// A clear time as the rank panel shows it. Under a minute the seconds and thousandths ("40:250 s"); from a
+    /// minute on the minutes lead ("1:15.500 s"), since the seconds-only layout would drop them and show 75.5 s as
+    /// "15:500 s", faster than it was.
+    /// </summary>
+    public static string TimeText(float seconds) =>
+        (seconds >= 60f ? FloatToTime(seconds, "0:00.000") : FloatToTime(seconds, "#00.000")) + " s";
+
+    /// <summary>
+    /// A floor's stored best as the rank panel shows it: a real time, or "NO DATA" for a floor never timed (the
+    /// stored 5000) or passed with the skip (10001), neither of which is a time the player ran.
+    /// </summary>
+    public static string BestTimeText(float best) =>
+        best > 0f && best < Progress.StageSaveData.NeverTimed ? TimeText(best) : NoData;
 
     private static void SetText(Text? text, string value)
     {

@@ -57,13 +57,17 @@ public partial class UIManagerGameScene
         if (b_TitleImgIn) GameTitleMove(false);
     }
 
-    /// <summary>The input panel's submit: saves the nickname (the coupon form belongs to the key shop).</summary>
+    /// <summary>
+    /// The input panel's submit: saves the nickname (the coupon form belongs to the key shop). An empty name is
+    /// refused, and so is one holding "|": the leaderboard entry joins record id, name, language and time with that
+    /// bar, and a name that held one would shift the fields every reader takes apart.
+    /// </summary>
     public void SubmitInputField()
     {
         if (CurrentState == GAME_STATE_COUPON) return;
         b_SkipPause = true;
         string text = obj_InputField_NickName?.Text ?? "";
-        if (text.Length == 0)
+        if (text.Length == 0 || text.Contains(ExtraDataSeparator, StringComparison.Ordinal))
         {
             PlayEffect(AUDIO_EFFECT_BUTTON_ALERT);
             return;

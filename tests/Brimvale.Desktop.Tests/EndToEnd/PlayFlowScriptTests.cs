@@ -25,7 +25,7 @@ public class PlayFlowScriptTests
         return (lines, status);
     }
 
-    private const string TitleToTutorial = """
+    internal const string TitleToTutorial = """
         wait 3
         click Btn_TapToStart
         wait 1
@@ -40,7 +40,7 @@ public class PlayFlowScriptTests
         """;
 
     // The tutorial asks for up, right, down, left, then shows the boost popup, then right twice.
-    private const string Tutorial = """
+    internal const string Tutorial = """
         get UI_Manager_Script.n_Tutorial_Step
         swipe up
         wait 1.5
@@ -67,7 +67,7 @@ public class PlayFlowScriptTests
         """;
 
     // Up column 6, right through the gap at row 4, up column 8 into the open door.
-    private const string ToTheExit = """
+    internal const string ToTheExit = """
         wait 0.5
         frames 20
         swipe up

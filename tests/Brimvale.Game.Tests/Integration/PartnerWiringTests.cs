@@ -4,6 +4,7 @@ using Brimvale.Game.Chain;
 using Brimvale.Game.Hazards;
 using Brimvale.Game.Items;
 using Brimvale.Game.Map;
+using Brimvale.Game.Online;
 using Brimvale.Game.Presentation;
 using Brimvale.Game.Progress;
 using Brimvale.Game.Progress.Capsule;
@@ -133,6 +134,9 @@ public class PartnerWiringTests
         new(nameof(StageManager), typeof(Camera), SceneObjectNames.MainCamera),
         new(nameof(MinionArrayManager), typeof(IRedFade), SceneObjectNames.GameManager),
         new(nameof(UIManagerGameScene), typeof(Fading), SceneObjectNames.GameManager),
+
+        // The door to the backend's leaderboards.
+        new(nameof(UIManagerGameScene), typeof(NetworkManager), SceneObjectNames.NetworkManager),
     };
 
     /// <summary>Look-ups a part does without: each has its own way when the partner is absent.</summary>

@@ -143,8 +143,9 @@ public class FloorClearTests
         }
         Assert.Equal("12F", g.Ui.t_Cur_Floor!.Value);
         Assert.Equal("Tester", g.Ui.t_MyNickName!.Value);
-        Assert.Equal("15:500 s", g.Ui.t_MyBestRecord_Time!.Value);
-        Assert.Equal("15:500 s", g.Ui.t_MyCurRecord_Time!.Value);
+        // 75.5 s with its minute, not the seconds within it.
+        Assert.Equal("1:15.500 s", g.Ui.t_MyBestRecord_Time!.Value);
+        Assert.Equal("1:15.500 s", g.Ui.t_MyCurRecord_Time!.Value);
         Assert.False(g.Shown(g.Ui.obj_Rank_Me_Icon));
     }
 

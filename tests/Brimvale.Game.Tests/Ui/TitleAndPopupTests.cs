@@ -43,7 +43,10 @@ public class TitleAndPopupTests
     [InlineData("one space is a name", " ", true)]
     [InlineData("an ordinary name", "Rin", true)]
     [InlineData("empty only sounds the alert", "", false)]
-    public void A_nickname_is_saved_unless_it_is_empty(string name, string typed, bool accepted)
+    [InlineData("a bar inside would split the leaderboard entry", "Ri|n", false)]
+    [InlineData("a bar alone", "|", false)]
+    [InlineData("other punctuation is a name", "R:i;n/,", true)]
+    public void A_nickname_is_saved_unless_it_is_empty_or_holds_a_bar(string name, string typed, bool accepted)
     {
         var g = new UiGame(nickname: false);
         g.PressBack();

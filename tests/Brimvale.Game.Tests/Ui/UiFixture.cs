@@ -16,9 +16,11 @@ internal sealed class SoundRecorder : Behaviour, IEffectAudio
 /// <summary>The real game scene with its interface controller, driven frame by frame.</summary>
 internal sealed class UiGame
 {
-    public UiGame(bool nickname = true, bool network = false, ITextResources? resources = null, ulong seed = 1)
+    /// <param name="backend">A stand-in backend the game signs in to and keeps its leaderboards on (none by default).</param>
+    public UiGame(bool nickname = true, bool network = false, ITextResources? resources = null, ulong seed = 1, Online.FakeLeaderboardBackend? backend = null)
     {
-        Game = new GameHarness(seed: seed, resources: resources);
+        Backend = backend;
+        Game = new GameHarness(seed: seed, resources: resources, http: backend?.Http, online: backend?.Options);
         // The recorder takes the effects only; the chain's game-over music goes without.
         Game.LeaveOutSceneObject(SceneObjectNames.AudioManager);
         Sounds = Game.World.CreateObject(SceneObjectNames.AudioManager).AddComponent<SoundRecorder>();
@@ -29,12 +31,14 @@ internal sealed class UiGame
         {
             Gm.SaveData.SaveData_HasNickName = true;
             Gm.SaveData.SaveData_NickName = "Tester";
+            Gm.SaveData.SaveData_uuid = "English-ANDROID-TESTER";
         }
         Game.Step();
         Sounds.Effects.Clear();
     }
 
     public GameHarness Game { get; }
+    public Online.FakeLeaderboardBackend? Backend { get; }
     public UIManagerGameScene Ui { get; }
     public GameManager Gm { get; }
     public SoundRecorder Sounds { get; }
