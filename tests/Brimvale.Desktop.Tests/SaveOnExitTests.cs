@@ -6,9 +6,10 @@ namespace Brimvale.Desktop.Tests;
 /// <summary>
 /// The game writes its saves off its own thread, so the program must not end before the last one is on the disk,
 /// and a program killed in the middle of one must leave a save the next run can read. Each write here is slowed by
-/// the store's pause (set from the script) so that ending too early, or a kill, lands inside it.
+/// the store's pause (set from the script) so that ending too early, or a kill, lands inside it. The groups below
+/// are classes of their own so that their real processes run side by side.
 /// </summary>
-public sealed class SaveOnExitTests : IDisposable
+public abstract class SaveOnExitTests : IDisposable
 {
     /// <summary>Milliseconds of each of a slowed save's three pauses.</summary>
     private const int Pause = 150;
@@ -17,9 +18,13 @@ public sealed class SaveOnExitTests : IDisposable
 
     private readonly string _root = Path.Combine(Path.GetTempPath(), "brimvale-exit-" + Guid.NewGuid().ToString("N"));
 
-    public SaveOnExitTests() => Directory.CreateDirectory(_root);
+    protected SaveOnExitTests() => Directory.CreateDirectory(_root);
 
-    public void Dispose() => Directory.Delete(_root, recursive: true);
+    public void Dispose()
+    {
+        Directory.Delete(_root, recursive: true);
+        GC.SuppressFinalize(this);
+    }
 
     private string Data => Path.Combine(_root, "data");
 
@@ -42,42 +47,52 @@ public sealed class SaveOnExitTests : IDisposable
 
         """ + ending);
 
-    [Theory]
-    [MemberData(nameof(Endings))]
-    public void A_run_that_ends_in_process_returns_only_once_its_last_save_is_on_the_disk(string ending, string lines)
+    public sealed class InProcess : SaveOnExitTests
     {
-        var log = new StringWriter();
+        [Theory]
+        [MemberData(nameof(Endings), MemberType = typeof(SaveOnExitTests))]
+        public void A_run_that_ends_in_process_returns_only_once_its_last_save_is_on_the_disk(string ending, string lines)
+        {
+            var log = new StringWriter();
 
-        int status = GameProgram.Run(["--headless", "--script", SlowSavesThen(lines), "--data-dir", Data], new StringWriter(), log);
+            int status = GameProgram.Run(["--headless", "--script", SlowSavesThen(lines), "--data-dir", Data], new StringWriter(), log);
 
-        Assert.True(status == 0, $"{ending}: status {status}\n{log}");
-        AssertLastSaveWhole(42);
-        Assert.DoesNotContain("error", log.ToString());
+            Assert.True(status == 0, $"{ending}: status {status}\n{log}");
+            AssertLastSaveWhole(42);
+            Assert.DoesNotContain("error", log.ToString());
+        }
+
     }
 
-    [Theory]
-    [MemberData(nameof(Endings))]
-    public async Task The_program_ends_only_once_its_last_save_is_on_the_disk(string ending, string lines)
+    public sealed class AsAProgram : SaveOnExitTests
     {
-        using var program = BuiltProgram.Start(["--headless", "--script", SlowSavesThen(lines), "--data-dir", Data]);
+        [Theory]
+        [MemberData(nameof(Endings), MemberType = typeof(SaveOnExitTests))]
+        public async Task The_program_ends_only_once_its_last_save_is_on_the_disk(string ending, string lines)
+        {
+            using var program = BuiltProgram.Start(["--headless", "--script", SlowSavesThen(lines), "--data-dir", Data]);
 
-        int status = await program.Exit(TestContext.Current.CancellationToken);
+            int status = await program.Exit(TestContext.Current.CancellationToken);
 
-        Assert.True(status == 0, $"{ending}: status {status}\n{program.Log}");
-        AssertLastSaveWhole(42);
-        Assert.DoesNotContain("error", program.Log);
+            Assert.True(status == 0, $"{ending}: status {status}\n{program.Log}");
+            AssertLastSaveWhole(42);
+            Assert.DoesNotContain("error", program.Log);
+        }
+
     }
 
     public enum KilledAt { TemporaryFileMade, TemporaryFileWritten, Renamed }
 
-    [Theory]
-    [InlineData(KilledAt.TemporaryFileMade, 41)]
-    [InlineData(KilledAt.TemporaryFileWritten, 41)]
-    [InlineData(KilledAt.Renamed, 42)]
-    public async Task A_program_killed_in_the_middle_of_a_save_leaves_the_old_save_or_the_new_one(KilledAt at, int keys)
+    public sealed class KilledMidSave : SaveOnExitTests
     {
-        CancellationToken cancel = TestContext.Current.CancellationToken;
-        string script = Write("script.txt", $"""
+        [Theory]
+        [InlineData(KilledAt.TemporaryFileMade, 41)]
+        [InlineData(KilledAt.TemporaryFileWritten, 41)]
+        [InlineData(KilledAt.Renamed, 42)]
+        public async Task A_program_killed_in_the_middle_of_a_save_leaves_the_old_save_or_the_new_one(KilledAt at, int keys)
+        {
+            CancellationToken cancel = TestContext.Current.CancellationToken;
+            string script = Write("script.txt", $"""
             set GameManager.SaveData.SaveData_Key_Count 41
             call GameManager.Save
             call GameManager.Flush
@@ -86,43 +101,49 @@ public sealed class SaveOnExitTests : IDisposable
             call GameManager.Save
 
             """);
-        string savePath = SaveFileStore.GetSavePath(Data);
-        using var program = BuiltProgram.Start(["--headless", "--script", script, "--data-dir", Data]);
-        await program.Line("GameManager.Flush", cancel);
-        long length = new FileInfo(savePath).Length;
+            string savePath = SaveFileStore.GetSavePath(Data);
+            using var program = BuiltProgram.Start(["--headless", "--script", script, "--data-dir", Data]);
+            await program.Line("GameManager.Flush", cancel);
+            long length = new FileInfo(savePath).Length;
 
-        // The script has ended: the program waits for the slowed save, one pause at each step.
-        await Until(program, at switch
-        {
-            KilledAt.TemporaryFileMade => () => Temporary()?.Length == 0,
-            KilledAt.TemporaryFileWritten => () => Temporary()?.Length == length,
-            _ => () => new SaveFileStore().Read(Data).Record?.SaveData_Key_Count == 42,
-        }, "the save was there: " + at, cancel);
-        program.Kill();
+            // The script has ended: the program waits for the slowed save, one pause at each step.
+            await Until(program, at switch
+            {
+                KilledAt.TemporaryFileMade => () => Temporary()?.Length == 0,
+                KilledAt.TemporaryFileWritten => () => Temporary()?.Length == length,
+                _ => () => new SaveFileStore().Read(Data).Record?.SaveData_Key_Count == 42,
+            }, "the save was there: " + at, cancel);
+            program.Kill();
 
-        Assert.Equal(keys, await NextRunsKeys(cancel));
-        Assert.Empty(Directory.GetFiles(Data, "*" + SaveFileStore.DamagedInfix + "*"));
-    }
-
-    [Fact]
-    public async Task A_program_killed_at_any_moment_of_a_stream_of_saves_leaves_one_of_them_whole()
-    {
-        CancellationToken cancel = TestContext.Current.CancellationToken;
-        // Each save is written whole before the next (a few milliseconds each, slowed a little), so the writer is at
-        // work nearly all the time the stream lasts, a few seconds, and the kill falls wherever it falls.
-        const int first = 100, count = 300, killAfter = 30;
-        var lines = new System.Text.StringBuilder("set GameManager.Saves.Store.PauseMilliseconds 3\n");
-        for (int keys = first; keys < first + count; keys++)
-        {
-            lines.Append("set GameManager.SaveData.SaveData_Key_Count ").Append(keys).Append("\ncall GameManager.Save\ncall GameManager.Flush\n");
+            Assert.Equal(keys, await NextRunsKeys(cancel));
+            Assert.Empty(Directory.GetFiles(Data, "*" + SaveFileStore.DamagedInfix + "*"));
         }
 
-        using var program = BuiltProgram.Start(["--headless", "--script", Write("script.txt", lines.ToString()), "--data-dir", Data]);
-        await Until(program, () => new SaveFileStore().Read(Data).Record?.SaveData_Key_Count >= first + killAfter, "the stream of saves", cancel);
-        program.Kill();
+    }
 
-        Assert.InRange(await NextRunsKeys(cancel), first + killAfter, first + count - 1);
-        Assert.Empty(Directory.GetFiles(Data, "*" + SaveFileStore.DamagedInfix + "*"));
+    public sealed class KilledInAStream : SaveOnExitTests
+    {
+        [Fact]
+        public async Task A_program_killed_at_any_moment_of_a_stream_of_saves_leaves_one_of_them_whole()
+        {
+            CancellationToken cancel = TestContext.Current.CancellationToken;
+            // Each save is written whole before the next (a few milliseconds each, slowed a little), so the writer is at
+            // work nearly all the time the stream lasts, a few seconds, and the kill falls wherever it falls.
+            const int first = 100, count = 300, killAfter = 30;
+            var lines = new System.Text.StringBuilder("set GameManager.Saves.Store.PauseMilliseconds 3\n");
+            for (int keys = first; keys < first + count; keys++)
+            {
+                lines.Append("set GameManager.SaveData.SaveData_Key_Count ").Append(keys).Append("\ncall GameManager.Save\ncall GameManager.Flush\n");
+            }
+
+            using var program = BuiltProgram.Start(["--headless", "--script", Write("script.txt", lines.ToString()), "--data-dir", Data]);
+            await Until(program, () => new SaveFileStore().Read(Data).Record?.SaveData_Key_Count >= first + killAfter, "the stream of saves", cancel);
+            program.Kill();
+
+            Assert.InRange(await NextRunsKeys(cancel), first + killAfter, first + count - 1);
+            Assert.Empty(Directory.GetFiles(Data, "*" + SaveFileStore.DamagedInfix + "*"));
+        }
+
     }
 
     /// <summary>The temporary file of the save under way, if one is there.</summary>
