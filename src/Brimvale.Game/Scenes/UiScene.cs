@@ -256,6 +256,14 @@ public static class UiScene
             "ALL CHARACTERS", () => ui.BuyPurchaseItem(Game.Store.IAPManager.UNLOCK_ALL), 34f);
         ui.obj_Btn_VIP = Txt(C(ui.obj_KeyShop_UI), "Btn_VIP", "VIP", 64f, Anchors.Bottom, new Vector2(0f, 260f), new Vector2(420f, 110f), Gold).GameObject;
         ui.obj_Btn_VIP.SetActive(false);
+        Btn(C(ui.obj_KeyShop_UI), "Btn_Coupon", Anchors.Bottom, new Vector2(0f, 120f), new Vector2(420f, 100f), Orange, "COUPON", ui.StartCoupon, 34f);
+
+        var rewardPopup = FullScreen(root, "obj_Game_KeyPopup_UI", DimColor);
+        ui.obj_Game_KeyPopup_UI = rewardPopup;
+        var rewardBox = Box(C(rewardPopup), "Img_KeyPopup_Panel", Anchors.Center, Vector2.Zero, new Vector2(520f, 380f), PanelColor, 32f);
+        ui.t_RewardKey = Txt(rewardBox, "t_RewardKey", "", 64f, Anchors.Center, new Vector2(0f, 60f), new Vector2(480f, 80f), Gold);
+        Btn(rewardBox, "Btn_KeyPopup_Take", Anchors.Bottom, new Vector2(0f, 70f), new Vector2(240f, 84f), Green, "TAKE", ui.KeyPopupOFF);
+        rewardPopup.SetActive(false);
 
         var keyPopup = Box(root, "obj_Key_Popup", Anchors.Center, Vector2.Zero, new Vector2(520f, 380f), PanelColor, 32f);
         ui.obj_Key_Popup = keyPopup.GameObject;
@@ -406,7 +414,11 @@ public static class UiScene
         Btn(box, "Btn_NickName_OK", Anchors.Bottom, new Vector2(0f, 70f), new Vector2(240f, 90f), Green, "OK", ui.SubmitInputField);
         var coupon = UiBuilder.CreateInputField(box, "InputField_Coupon", Anchors.Center, Anchors.Center, new Vector2(0f, 10f), new Vector2(500f, 84f),
             "Coupon code", 38f, 20, Color.White, Color.Black);
+        coupon.GetComponent<Image>()!.CornerRadius = 20f;
+        coupon.OnSubmit += _ => ui.SubmitInputField();
         ui.obj_InputField_Coupon = coupon;
+        ui.obj_Btn_Coupon_Close = Btn(box, "Btn_Coupon_Close", Anchors.TopRight, new Vector2(-50f, -50f), new Vector2(70f, 70f), Grey, "X", ui.CloseCoupon, 34f);
+        ui.obj_Btn_Coupon_Close.SetActive(false);
     }
 
     private static void BuildAlert(RectTransform root, UIManagerGameScene ui)

@@ -58,13 +58,17 @@ public partial class UIManagerGameScene
     }
 
     /// <summary>
-    /// The input panel's submit: saves the nickname (the coupon form belongs to the key shop). An empty name is
+    /// The input panel's submit: checks and sends a coupon code while coupon entry is open, else saves the nickname. An empty name is
     /// refused, and so is one holding "|": the leaderboard entry joins record id, name, language and time with that
     /// bar, and a name that held one would shift the fields every reader takes apart.
     /// </summary>
     public void SubmitInputField()
     {
-        if (CurrentState == GAME_STATE_COUPON) return;
+        if (CurrentState == GAME_STATE_COUPON)
+        {
+            SubmitCoupon();
+            return;
+        }
         b_SkipPause = true;
         string text = obj_InputField_NickName?.Text ?? "";
         if (text.Length == 0 || text.Contains(ExtraDataSeparator, StringComparison.Ordinal))
