@@ -405,7 +405,7 @@ public static class UiScene
         var panel = FullScreen(root, "obj_InputPanel", DimColor);
         ui.obj_InputPanel = panel;
         var box = Box(C(panel), "Img_Input_Panel", Anchors.Center, new Vector2(0f, 120f), new Vector2(600f, 420f), PanelColor, 36f);
-        Txt(box, "t_Input_Title", "YOUR NAME", 52f, Anchors.Top, new Vector2(0f, -60f), new Vector2(560f, 70f), Gold);
+        ui.t_Input_Title = Txt(box, "t_Input_Title", UIManagerGameScene.NickNameTitle, 52f, Anchors.Top, new Vector2(0f, -60f), new Vector2(560f, 70f), Gold);
         var field = UiBuilder.CreateInputField(box, "InputField_NickName", Anchors.Center, Anchors.Center, new Vector2(0f, 10f), new Vector2(500f, 84f),
             "Type a nickname", 38f, 12, Color.White, Color.Black);
         field.GetComponent<Image>()!.CornerRadius = 20f;

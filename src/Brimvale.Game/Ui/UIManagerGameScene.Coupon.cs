@@ -22,6 +22,9 @@ public partial class UIManagerGameScene
     public GameObject? obj_Game_KeyPopup_UI;
     public Text? t_RewardKey;
     public GameObject? obj_Btn_Coupon_Close;
+    public Text? t_Input_Title;
+    public const string NickNameTitle = "YOUR NAME";
+    public const string CouponTitle = "COUPON";
     public int n_RewardKeyCount;
     public string coupon_Number = "";
     public string account_id = NoAccount;
@@ -48,6 +51,7 @@ public partial class UIManagerGameScene
             SetActive(obj_InputField_Coupon.GameObject, true);
         }
         SetActive(obj_Btn_Coupon_Close, true);
+        if (t_Input_Title is not null) t_Input_Title.Value = CouponTitle;
         SetActive(obj_Btn_PurchaseKey, false);
         SetActive(obj_Btn_Normal_PurchaseKey, true);
     }
@@ -66,6 +70,7 @@ public partial class UIManagerGameScene
         SetActive(obj_InputPanel, false);
         SetActive(obj_InputField_Coupon?.GameObject, false);
         SetActive(obj_Btn_Coupon_Close, false);
+        if (t_Input_Title is not null) t_Input_Title.Value = NickNameTitle;
         SetActive(obj_Btn_PurchaseKey, true);
         SetActive(obj_Btn_Normal_PurchaseKey, false);
     }

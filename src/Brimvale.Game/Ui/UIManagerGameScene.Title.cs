@@ -64,9 +64,11 @@ public partial class UIManagerGameScene
     /// </summary>
     public void SubmitInputField()
     {
-        if (CurrentState == GAME_STATE_COUPON)
+        // While coupon entry is open the panel is the coupon's: a submit under the alert (a code being checked or
+        // refused) must not fall through to the nickname.
+        if (obj_InputField_Coupon is { GameObject.ActiveSelf: true })
         {
-            SubmitCoupon();
+            if (CurrentState == GAME_STATE_COUPON) SubmitCoupon();
             return;
         }
         b_SkipPause = true;

@@ -178,6 +178,22 @@ public class CouponTests
     }
 
     [Fact]
+    public void A_submit_while_the_code_is_checked_sends_nothing_more_and_leaves_the_nickname_alone()
+    {
+        var c = new CouponGame();
+        string? name = c.G.Gm.SaveData.SaveData_NickName;
+        c.Ui.obj_InputField_NickName!.Text = "Intruder";
+        c.Submit("ABCD1234");
+        c.Do(c.Ui.SubmitInputField);
+        c.G.Step(2);
+
+        Assert.Single(c.CouponRequests);
+        Assert.Equal(name, c.G.Gm.SaveData.SaveData_NickName);
+        Assert.Equal(GAME_STATE_ALERT, c.G.State);
+        Assert.Equal(UIManagerGameScene.CouponTitle, c.Ui.t_Input_Title!.Value);
+    }
+
+    [Fact]
     public void The_close_control_ends_coupon_entry_and_sends_nothing()
     {
         var c = new CouponGame();
@@ -191,6 +207,7 @@ public class CouponTests
         c.G.Step();
         Assert.Equal(c.StartState, c.G.State);
         Assert.False(c.G.Shown(c.Ui.obj_InputPanel));
+        Assert.Equal(UIManagerGameScene.NickNameTitle, c.Ui.t_Input_Title!.Value);
         Assert.Empty(c.CouponRequests);
     }
 }
