@@ -188,8 +188,8 @@ internal sealed class DesktopUrlOpener(Action<string> log) : IUrlOpener
 /// <summary>The desktop has no phone notifications: reminders are logged so a player or tester can see them.</summary>
 internal sealed class DesktopNotifications(Action<string> log) : ILocalNotifications
 {
-    public void Schedule(int id, string title, string message, TimeSpan delay) =>
-        log($"reminder {id} in {delay.TotalHours:0.#} h: {title} - {message}");
+    public void Schedule(LocalNotification notification) =>
+        log($"reminder {notification.Id} in {notification.Delay.TotalHours:0.#} h: {notification.Title} - {notification.Message}");
 
     public void Cancel(int id) => log($"reminder {id} cancelled");
 }
