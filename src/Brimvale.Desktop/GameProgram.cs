@@ -144,7 +144,7 @@ public static class GameProgram
             // offers none of, so no video is ever available.
             Purchases = new SandboxStore(settings.DataDir, StoreModeFor(settings, headless, log), log),
             RewardedVideo = new HeadlessRewardedVideoService(),
-            Notifications = new DesktopNotifications(log),
+            Notifications = new DesktopNotifications(new ReminderSchedule(settings.DataDir, log), settings.Reminders, log),
         };
 
     /// <summary>
