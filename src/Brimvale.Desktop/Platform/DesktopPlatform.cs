@@ -187,10 +187,10 @@ internal sealed class DesktopUrlOpener(Action<string> log) : IUrlOpener
 
 /// <summary>
 /// The desktop's reminders: each is kept in the data folder's schedule, replacing one of the same id, and logged so a
-/// player or tester can see it. With the <c>reminders</c> setting off the game schedules nothing and says so once.
+/// player or tester can see it; a played window also sets the system's timer that shows it when due. With the <c>reminders</c> setting off the game schedules nothing and says so once.
 /// </summary>
-internal sealed class DesktopNotifications(ReminderSchedule schedule, bool enabled, Action<string> log, Func<DateTimeOffset>? clock = null)
-    : ILocalNotifications
+internal sealed class DesktopNotifications(ReminderSchedule schedule, bool enabled, Action<string> log, Func<DateTimeOffset>? clock = null,
+    ReminderTimers? timers = null) : ILocalNotifications
 {
     private readonly Func<DateTimeOffset> _clock = clock ?? (() => DateTimeOffset.UtcNow);
     private bool _toldOff;
@@ -204,12 +204,14 @@ internal sealed class DesktopNotifications(ReminderSchedule schedule, bool enabl
             return;
         }
         if (!schedule.Put(notification, _clock())) return;
+        timers?.Arm(notification.Id, notification.Delay);
         log($"reminder {notification.Id} in {notification.Delay.TotalHours:0.#} h: {notification.Title} - {notification.Message}");
     }
 
     public void Cancel(int id)
     {
         if (!enabled) return;
+        timers?.Disarm(id);
         if (schedule.Remove(id)) log($"reminder {id} cancelled");
     }
 }
