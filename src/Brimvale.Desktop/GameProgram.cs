@@ -39,6 +39,8 @@ public static class GameProgram
         void Log(string line) => log.WriteLine(line);
         if (SettingsLoader.Load(environment, cl.SettingsPath, cl.Settings(), Log, () => CommandLine.WriteUsage(log)) is not { } settings) return 2;
         if (settings.DebugMode) Log($"brimvale: settings: {settings}");
+        // A reminder's timer starts the program while the game may be running: it only reads the schedule.
+        if (cl.ShowReminder is { } reminderId) return ReminderDisplay.Show(new ReminderSchedule(settings.DataDir, Log), reminderId, ReminderDisplay.Desktop(Log), Log);
         // One data folder, one game: a second copy would fail the first one's saves.
         using var folderLock = DataFolderLock.TryAcquire(settings.DataDir, out bool inUse, out string? lockError);
         if (inUse) { Log($"brimvale: the data folder '{settings.DataDir}' is in use by another copy of the game"); return 2; }

@@ -105,3 +105,30 @@ public sealed class ReminderTimersTests : IDisposable
         Assert.True(_log.Count(l => l.StartsWith("reminders:", StringComparison.Ordinal)) <= 1);
     }
 }
+
+public sealed class ShowReminderTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "brimvale-show-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    [Theory]
+    [InlineData("a pending reminder is shown with its own text", 2, "Brimvale: You are Brimvale! The people are calling out for you!")]
+    [InlineData("one no longer pending is only told", 7, "brimvale: reminder 7 is not pending")]
+    public void The_show_reminder_option_reads_the_schedule_of_the_data_folder(string _, int id, string line)
+    {
+        var schedule = new ReminderSchedule(_folder, _ => { });
+        NotificationAndroid.ScheduleAll(new DesktopNotifications(schedule, enabled: true, _ => { }));
+        var log = new StringWriter();
+
+        int status = GameProgram.Run(["--data-dir", _folder, "--show-reminder", id.ToString(System.Globalization.CultureInfo.InvariantCulture)],
+            new StringWriter(), log, new Brimvale.Desktop.Settings.ProgramEnvironment(new Hashtable(), _folder));
+
+        Assert.Equal(0, status);
+        Assert.Equal(line, log.ToString().Trim());
+        Assert.Equal(3, schedule.Read().Count);
+    }
+}
