@@ -40,7 +40,7 @@ public static class GameProgram
         if (SettingsLoader.Load(environment, cl.SettingsPath, cl.Settings(), Log, () => CommandLine.WriteUsage(log)) is not { } settings) return 2;
         if (settings.DebugMode) Log($"brimvale: settings: {settings}");
         // A reminder's timer starts the program while the game may be running: it only reads the schedule.
-        if (cl.ShowReminder is { } reminderId) return ReminderDisplay.Show(new ReminderSchedule(settings.DataDir, Log), reminderId, ReminderDisplay.Desktop(Log), Log);
+        if (cl.ShowReminder is { } reminderId) return ReminderDisplay.Show(new ReminderSchedule(settings.DataDir, Log), reminderId, ReminderDisplay.Desktop(environment.Variables["DBUS_SESSION_BUS_ADDRESS"] as string, Log), Log);
         // One data folder, one game: a second copy would fail the first one's saves.
         using var folderLock = DataFolderLock.TryAcquire(settings.DataDir, out bool inUse, out string? lockError);
         if (inUse) { Log($"brimvale: the data folder '{settings.DataDir}' is in use by another copy of the game"); return 2; }

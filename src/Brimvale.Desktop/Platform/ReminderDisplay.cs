@@ -23,8 +23,14 @@ public static class ReminderDisplay
         return notifier.Notify(reminder) ? 0 : 1;
     }
 
-    /// <summary>The desktop's notification service; without one the reminder goes to the log.</summary>
-    public static IReminderNotifier Desktop(Action<string> log) => new LogNotifier(log);
+    /// <summary>The desktop's notification service on the session bus; without one the reminder goes to the log.</summary>
+    public static IReminderNotifier Desktop(string? busAddress, Action<string> log) =>
+        new FirstThatShows(new DBusReminderNotifier(busAddress, log), new LogNotifier(log));
+
+    private sealed class FirstThatShows(params IReminderNotifier[] notifiers) : IReminderNotifier
+    {
+        public bool Notify(PendingReminder reminder) => notifiers.Any(n => n.Notify(reminder));
+    }
 
     private sealed class LogNotifier(Action<string> log) : IReminderNotifier
     {

@@ -116,9 +116,10 @@ public sealed class ShowReminderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("a pending reminder is shown with its own text", 2, "Brimvale: You are Brimvale! The people are calling out for you!")]
+    [InlineData("a pending reminder without a session bus goes to the log", 2,
+        "brimvale: no session bus to show the reminder on\nBrimvale: You are Brimvale! The people are calling out for you!")]
     [InlineData("one no longer pending is only told", 7, "brimvale: reminder 7 is not pending")]
-    public void The_show_reminder_option_reads_the_schedule_of_the_data_folder(string _, int id, string line)
+    public void The_show_reminder_option_reads_the_schedule_of_the_data_folder(string _, int id, string lines)
     {
         var schedule = new ReminderSchedule(_folder, _ => { });
         NotificationAndroid.ScheduleAll(new DesktopNotifications(schedule, enabled: true, _ => { }));
@@ -128,7 +129,7 @@ public sealed class ShowReminderTests : IDisposable
             new StringWriter(), log, new Brimvale.Desktop.Settings.ProgramEnvironment(new Hashtable(), _folder));
 
         Assert.Equal(0, status);
-        Assert.Equal(line, log.ToString().Trim());
+        Assert.Equal(lines, log.ToString().Trim().ReplaceLineEndings("\n"));
         Assert.Equal(3, schedule.Read().Count);
     }
 }
