@@ -21,6 +21,9 @@ public sealed class CommandLine
     public string? RecordAudioPath { get; private init; }
     public bool Autoplay { get; private init; }
 
+    /// <summary>The id of a pending reminder to show, then exit (the reminder's timer starts the program so).</summary>
+    public int? ShowReminder { get; private init; }
+
     /// <summary>The options that are settings too, for the last layer of the settings.</summary>
     public IEnumerable<OptionSetting> Settings()
     {
@@ -84,6 +87,11 @@ public sealed class CommandLine
         private readonly Option<bool> _skipIntro = new("--skip-intro") { Description = "start at the game scene instead of the splash and intro (windowed runs)" };
         private readonly Option<string> _recordAudio = PathOption("--record-audio", "FILE", "with --headless --script: write the game's mixed sound to a WAV file");
         private readonly Option<bool> _autoplay = new("--autoplay") { Description = "show the bot playing (the title's attract mode) until a key or click (windowed runs)" };
+        private readonly Option<int?> _showReminder = new("--show-reminder")
+        {
+            HelpName = "N",
+            Description = "show the pending reminder N on the desktop, then exit (its timer starts the program so)",
+        };
         private readonly HelpOption _help = new("--help", "-h") { Description = "show this text" };
 
         public Options()
@@ -96,6 +104,7 @@ public sealed class CommandLine
             Root.Add(_skipIntro);
             Root.Add(_recordAudio);
             Root.Add(_autoplay);
+            Root.Add(_showReminder);
             Root.Add(_help);
             ((HelpAction)_help.Action!).MaxWidth = HelpWidth;
             _script.Validators.Add(result =>
@@ -129,6 +138,7 @@ public sealed class CommandLine
             SkipIntro = result.GetValue(_skipIntro),
             RecordAudioPath = result.GetValue(_recordAudio),
             Autoplay = result.GetValue(_autoplay),
+            ShowReminder = result.GetValue(_showReminder),
         };
 
         public void WriteUsage(TextWriter log) => Root.Parse(new[] { "--help" }).Invoke(Writing(log));

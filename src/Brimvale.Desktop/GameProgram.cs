@@ -39,6 +39,8 @@ public static class GameProgram
         void Log(string line) => log.WriteLine(line);
         if (SettingsLoader.Load(environment, cl.SettingsPath, cl.Settings(), Log, () => CommandLine.WriteUsage(log)) is not { } settings) return 2;
         if (settings.DebugMode) Log($"brimvale: settings: {settings}");
+        // A reminder's timer starts the program while the game may be running: it only reads the schedule.
+        if (cl.ShowReminder is { } reminderId) return ReminderDisplay.Show(new ReminderSchedule(settings.DataDir, Log), reminderId, ReminderDisplay.Desktop(environment.Variables["DBUS_SESSION_BUS_ADDRESS"] as string, Log), Log);
         // One data folder, one game: a second copy would fail the first one's saves.
         using var folderLock = DataFolderLock.TryAcquire(settings.DataDir, out bool inUse, out string? lockError);
         if (inUse) { Log($"brimvale: the data folder '{settings.DataDir}' is in use by another copy of the game"); return 2; }
@@ -144,8 +146,21 @@ public static class GameProgram
             // offers none of, so no video is ever available.
             Purchases = new SandboxStore(settings.DataDir, StoreModeFor(settings, headless, log), log),
             RewardedVideo = new HeadlessRewardedVideoService(),
-            Notifications = new DesktopNotifications(log),
+            // Only a window played by hand sets the system's reminder timers: scripted and headless runs keep the schedule.
+            Notifications = new DesktopNotifications(new ReminderSchedule(settings.DataDir, log), settings.Reminders, log,
+                timers: headless || !settings.Reminders ? null : ReminderTimersFor(settings.DataDir, log)),
         };
+
+    /// <summary>The service manager's timers for reminders, starting this program as it was started now.</summary>
+    private static ReminderTimers ReminderTimersFor(string dataFolder, Action<string> log)
+    {
+        var path = Environment.ProcessPath ?? "brimvale";
+        // Started through the runtime ("dotnet Brimvale.dll"), the timer must start it the same way.
+        string[] program = Path.GetFileNameWithoutExtension(path) == "dotnet" && System.Reflection.Assembly.GetEntryAssembly()?.Location is { Length: > 0 } dll
+            ? [path, dll]
+            : [path];
+        return new ReminderTimers(new SystemProcessRunner(), program, dataFolder, Environment.GetEnvironmentVariables(), OperatingSystem.IsLinux(), log);
+    }
 
     /// <summary>
     /// The platform of a run, its online options pointed at the embedded server when it is up. A script replays the

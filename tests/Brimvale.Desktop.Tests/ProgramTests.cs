@@ -7,7 +7,7 @@ public class ProgramTests
     private static readonly string[] HelpLines =
     {
         "--headless ", "--script <FILE> ", "--seed <N> ", "--data-dir <DIR> ", "--settings <FILE> ", "--skip-intro ",
-        "--record-audio <FILE> ", "--autoplay ", "-h, --help ",
+        "--record-audio <FILE> ", "--autoplay ", "--show-reminder <N> ", "-h, --help ",
     };
 
     [Theory]

@@ -185,11 +185,33 @@ internal sealed class DesktopUrlOpener(Action<string> log) : IUrlOpener
     }
 }
 
-/// <summary>The desktop has no phone notifications: reminders are logged so a player or tester can see them.</summary>
-internal sealed class DesktopNotifications(Action<string> log) : ILocalNotifications
+/// <summary>
+/// The desktop's reminders: each is kept in the data folder's schedule, replacing one of the same id, and logged so a
+/// player or tester can see it; a played window also sets the system's timer that shows it when due. With the <c>reminders</c> setting off the game schedules nothing and says so once.
+/// </summary>
+internal sealed class DesktopNotifications(ReminderSchedule schedule, bool enabled, Action<string> log, Func<DateTimeOffset>? clock = null,
+    ReminderTimers? timers = null) : ILocalNotifications
 {
-    public void Schedule(int id, string title, string message, TimeSpan delay) =>
-        log($"reminder {id} in {delay.TotalHours:0.#} h: {title} - {message}");
+    private readonly Func<DateTimeOffset> _clock = clock ?? (() => DateTimeOffset.UtcNow);
+    private bool _toldOff;
 
-    public void Cancel(int id) => log($"reminder {id} cancelled");
+    public void Schedule(LocalNotification notification)
+    {
+        if (!enabled)
+        {
+            if (!_toldOff) log("reminders are off (setting reminders=false): none scheduled");
+            _toldOff = true;
+            return;
+        }
+        if (!schedule.Put(notification, _clock())) return;
+        timers?.Arm(notification.Id, notification.Delay);
+        log($"reminder {notification.Id} in {notification.Delay.TotalHours:0.#} h: {notification.Title} - {notification.Message}");
+    }
+
+    public void Cancel(int id)
+    {
+        if (!enabled) return;
+        timers?.Disarm(id);
+        if (schedule.Remove(id)) log($"reminder {id} cancelled");
+    }
 }

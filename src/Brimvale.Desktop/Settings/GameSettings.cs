@@ -52,6 +52,9 @@ public sealed class GameSettings
     /// </summary>
     public string? StoreMode { get; set; }
 
+    /// <summary>Whether quitting from the game's quit path schedules the reminders that invite the player back.</summary>
+    public bool Reminders { get; set; } = true;
+
     /// <summary>Debug switch: the program writes its settings to the log when it starts, secrets hidden.</summary>
     public bool DebugMode { get; set; }
 

@@ -118,15 +118,13 @@ public sealed class HeadlessRewardedVideoService : IRewardedVideoService
     public void RaiseRewarded(string placement, int amount) => Rewarded?.Invoke(placement, amount);
 }
 
-public sealed record ScheduledNotification(int Id, string Title, string Message, TimeSpan Delay);
-
 public sealed class HeadlessLocalNotifications : ILocalNotifications
 {
-    public List<ScheduledNotification> Scheduled { get; } = new();
+    /// <summary>Every notification as it was scheduled, in order.</summary>
+    public List<LocalNotification> Scheduled { get; } = new();
     public List<int> Cancelled { get; } = new();
 
-    public void Schedule(int id, string title, string message, TimeSpan delay) =>
-        Scheduled.Add(new ScheduledNotification(id, title, message, delay));
+    public void Schedule(LocalNotification notification) => Scheduled.Add(notification);
 
     public void Cancel(int id) => Cancelled.Add(id);
 }

@@ -81,9 +81,40 @@ public interface IRewardedVideoService
     event Action<string, int>? Rewarded;
 }
 
+/// <summary>How strictly the device keeps a reminder's time: exact ones may also wake an idle device.</summary>
+public enum NotificationExecuteMode
+{
+    Inexact = 0,
+    Exact = 1,
+    ExactAndAllowWhileIdle = 2,
+}
+
+/// <summary>
+/// One local notification with every value the device's notification facility takes: the delay in milliseconds,
+/// the texts (the ticker repeats the message), sound, vibration and lights, the icon names (an empty big icon means
+/// none), the accent colour as 0xRRGGBB and how exactly the time is kept.
+/// </summary>
+public sealed record LocalNotification(
+    int Id,
+    long DelayMilliseconds,
+    string Title,
+    string Message,
+    string Ticker,
+    bool Sound,
+    bool Vibrate,
+    bool Lights,
+    string BigIcon,
+    string SmallIcon,
+    int Colour,
+    NotificationExecuteMode Mode)
+{
+    public TimeSpan Delay => TimeSpan.FromMilliseconds(DelayMilliseconds);
+}
+
 /// <summary>Local notifications shown by the device after a delay, even when the game is closed.</summary>
 public interface ILocalNotifications
 {
-    void Schedule(int id, string title, string message, TimeSpan delay);
+    /// <summary>Schedules the notification, replacing a pending one with the same id.</summary>
+    void Schedule(LocalNotification notification);
     void Cancel(int id);
 }

@@ -13,6 +13,12 @@ public class NotificationAndroid : Behaviour
     public const string message_2 = "You are Brimvale! The people are calling out for you!";
     public const string message_3 = "Do not forget that you are the true Brimvale!";
 
+    /// <summary>The app's small notification icon.</summary>
+    public const string SmallIcon = "notify_icon_small";
+
+    /// <summary>The reminders' red accent (255, 68, 68) as 0xRRGGBB; the alpha is dropped.</summary>
+    public const int AccentColour = 0xFF4444;
+
     public void createNotification24(long delaySeconds) => Send(World.Platform.Notifications, 1, delaySeconds, message_1);
 
     public void createNotification72(long delaySeconds) => Send(World.Platform.Notifications, 2, delaySeconds, message_2);
@@ -27,6 +33,11 @@ public class NotificationAndroid : Behaviour
         Send(notifications, 3, 532800, message_3);
     }
 
+    /// <summary>One reminder as the device gets it: the delay in milliseconds, the message again as ticker.</summary>
+    public static LocalNotification Reminder(int id, long delaySeconds, string message) =>
+        new(id, delaySeconds * 1000, title, message, message, Sound: true, Vibrate: true, Lights: true, BigIcon: "",
+            SmallIcon, AccentColour, NotificationExecuteMode.ExactAndAllowWhileIdle);
+
     private static void Send(ILocalNotifications notifications, int id, long delaySeconds, string message) =>
-        notifications.Schedule(id, title, message, TimeSpan.FromSeconds(delaySeconds));
+        notifications.Schedule(Reminder(id, delaySeconds, message));
 }

@@ -32,11 +32,41 @@ public class TitleAndPopupTests
         SavedFile.WaitFor(g.World);
         Assert.True(File.Exists(g.Gm.SavePath));
         Assert.False(g.Shown(g.Ui.obj_Game_Popup_UI));
+        AssertTheThreeReminders(g);
+    }
+
+    [Fact]
+    public void The_quit_popups_confirm_quits_and_schedules_the_three_reminders_each_quit_anew()
+    {
+        var g = new UiGame();
+        g.PressBack();
+        g.PressBack();
+        Assert.True(g.Shown(g.Ui.obj_Game_Popup_UI));
+        var notifications = (HeadlessLocalNotifications)g.World.Platform.Notifications;
+        Assert.Empty(notifications.Scheduled);
+        g.Ui.ShotdownGame();
+        Assert.True(g.World.QuitRequested);
+        AssertTheThreeReminders(g);
+        notifications.Scheduled.Clear();
+        g.Ui.ShotdownGame();
+        AssertTheThreeReminders(g);
+        Assert.Empty(notifications.Cancelled);
+    }
+
+    private static void AssertTheThreeReminders(UiGame g)
+    {
         var scheduled = ((HeadlessLocalNotifications)g.World.Platform.Notifications).Scheduled;
-        Assert.Equal(new[] { 1, 2, 3 }, scheduled.ConvertAll(n => n.Id));
-        Assert.Equal(new[] { 86400d, 259200d, 532800d }, scheduled.ConvertAll(n => n.Delay.TotalSeconds));
-        Assert.Equal("The people are in danger.Rescue them now!", scheduled[0].Message);
-        Assert.All(scheduled, n => Assert.Equal("Brimvale", n.Title));
+        LocalNotification Reminder(int id, long delayMs, string message) =>
+            new(id, delayMs, "Brimvale", message, message, Sound: true, Vibrate: true, Lights: true, BigIcon: "",
+                "notify_icon_small", 0xFF4444, NotificationExecuteMode.ExactAndAllowWhileIdle);
+        Assert.Equal(
+            new[]
+            {
+                Reminder(1, 86_400_000, "The people are in danger.Rescue them now!"),
+                Reminder(2, 259_200_000, "You are Brimvale! The people are calling out for you!"),
+                Reminder(3, 532_800_000, "Do not forget that you are the true Brimvale!"),
+            },
+            scheduled);
     }
 
     [Theory]
