@@ -20,7 +20,7 @@ public class IAPManager : _ConstData
     /// <summary>The game's products, in the list's order.</summary>
     public static readonly IReadOnlyList<string> ProductIds = new[] { KEY_50_PACK, KEY_100_PACK, KEY_300_PACK, REMOVE_AD_SAVE, UNLOCK_ALL };
 
-    /// <summary>How long a confirmation waits for the grant's save to reach the disk.</summary>
+    /// <summary>How long the quit waits for the grants' saves before it confirms what is on the disk.</summary>
     private static readonly TimeSpan SaveWait = TimeSpan.FromSeconds(10);
 
     public readonly List<string> _product = new(ProductIds);
@@ -33,6 +33,12 @@ public class IAPManager : _ConstData
 
     private IPurchaseService? _service;
 
+    /// <summary>
+    /// Sales granted whose save is still on its way to the disk, with the count of failed saves at the grant: each is
+    /// confirmed in a later frame once the writer is idle and no save failed since, never by holding up a frame.
+    /// </summary>
+    private readonly List<(string TransactionId, int Faults)> _awaitingDisk = new();
+
     /// <summary>True while a purchase is waiting for the store's answer.</summary>
     public bool IsPurchasing => _productId.Length > 0;
 
@@ -41,10 +47,14 @@ public class IAPManager : _ConstData
         _service = World.Platform.Purchases;
         _service.PurchaseCompleted += OnCallbackPurchaseComplete;
         _service.PurchaseFailed += OnCallbackPurchaseFailed;
+        World.QuitRequestedEvent += ConfirmBeforeQuit;
     }
+
+    protected override void Update() => ConfirmWritten(TimeSpan.Zero);
 
     protected override void OnDestroy()
     {
+        World.QuitRequestedEvent -= ConfirmBeforeQuit;
         if (_service is null) return;
         _service.PurchaseCompleted -= OnCallbackPurchaseComplete;
         _service.PurchaseFailed -= OnCallbackPurchaseFailed;
@@ -128,8 +138,28 @@ public class IAPManager : _ConstData
         service.MarkGranted(receipt.TransactionId);
         // Confirmed only when the grant's save was accepted and written; otherwise the store keeps the sale and the
         // next start grants it again.
-        if (gm.WaitForPendingSaves(SaveWait) && gm.SaveFaults == faults) service.FinishPurchase(receipt.TransactionId);
+        _awaitingDisk.Add((receipt.TransactionId, faults));
     }
+
+    /// <summary>
+    /// Confirms the sales whose grants are on the disk: once the writer has nothing left (waiting at most
+    /// <paramref name="wait"/>), each sale with no failed save since its grant is finished; after a failed save the
+    /// store keeps it for the next start. The program calls it once more as it ends, after its last save is written.
+    /// </summary>
+    public void ConfirmWritten(TimeSpan wait)
+    {
+        if (_awaitingDisk.Count == 0 || _service is null) return;
+        var gm = GameManager.For(World);
+        if (!gm.WaitForPendingSaves(wait)) return;
+        foreach (var (transaction, faults) in _awaitingDisk)
+        {
+            if (gm.SaveFaults == faults) _service.FinishPurchase(transaction);
+        }
+        _awaitingDisk.Clear();
+    }
+
+    /// <summary>The game's quit is the last chance this run has to confirm; it may wait for the writer.</summary>
+    private void ConfirmBeforeQuit() => ConfirmWritten(SaveWait);
 
     /// <summary>Any answer ends the purchase: nothing of it is left for a later answer to call.</summary>
     private void ClearPurchase()

@@ -152,6 +152,8 @@ public class SandboxStoreTests
         var first = StartGame(folder);
         int keys = first.Gm.n_keyCount;
         Assert.True(first.Gm.WaitForPendingSaves(TimeSpan.FromSeconds(30)));
+        // The sale is confirmed in the first frame that finds its grant on the disk.
+        first.World.Step(HeadlessHost.FrameSeconds);
         Assert.Equal(keys, new SaveFileStore().Load(folder).Record!.SaveData_Key_Count);
         Assert.Equal(SandboxTransaction.Confirmed, Assert.Single(new SandboxStore(folder, SandboxStoreMode.Approve).Transactions).State);
 

@@ -18,6 +18,14 @@ internal sealed class StoreGame
         Iap = Game.Get<IAPManager>(SceneObjectNames.IAPManager);
         Gm = GameManager.Find(Game.World)!;
         Game.Step();
+        Settle();
+    }
+
+    /// <summary>Lets the writer put the grants on the disk, then a frame in which the sales on it are confirmed.</summary>
+    public void Settle()
+    {
+        SavedFile.WaitFor(Game.World);
+        Game.Step();
     }
 
     public HeadlessPurchaseService Store { get; }
@@ -41,6 +49,7 @@ internal sealed class StoreGame
     {
         Ui.BuyPurchaseItem(asked);
         Store.Complete(sold ?? asked);
+        Settle();
     }
 
     /// <summary>The program is gone: its handlers go with it, and nothing it held in memory reaches the disk later.</summary>
