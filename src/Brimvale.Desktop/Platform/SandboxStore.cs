@@ -101,7 +101,8 @@ internal sealed class SandboxStore : IPurchaseService
 
     public void Purchase(string productId)
     {
-        if (Find(productId) is null)
+        // The premium character is priced as one product but sold only for a character, or the sale would grant nothing.
+        if (Find(productId) is null || productId == Brimvale.Game.Store.IAPManager.PREMIUM_CHARACTER)
         {
             PurchaseFailed?.Invoke(productId, "unknown product");
             return;

@@ -16,10 +16,15 @@ public partial class UIManagerGameScene
     public GameObject? obj_Btn_Setting_Restore;
     public Text? t_Setting_Music, t_Setting_Sound, t_Setting_Reminders;
 
-    /// <summary>The gear: from the elevator only, with the title gone, no popup up and the button lock free.</summary>
+    /// <summary>
+    /// The gear: from the elevator (the title gone, no popup up) or the key shop, with the button lock free; on any
+    /// other screen it only sounds.
+    /// </summary>
     public void MainMoveToSetting()
     {
-        if (!b_CanInputBtn || CurrentState != GAME_STATE_SELECT_STAGE_START || b_OnPopupUI || b_TitleImgIn || b_GamePlaying)
+        int state = CurrentState;
+        bool fromElevator = state == GAME_STATE_SELECT_STAGE_START && !b_OnPopupUI && !b_TitleImgIn && !b_GamePlaying;
+        if (!b_CanInputBtn || !(fromElevator || state == GAME_STATE_PURCHASE_KEY))
         {
             PlayEffect(AUDIO_EFFECT_BUTTON_ALERT);
             return;

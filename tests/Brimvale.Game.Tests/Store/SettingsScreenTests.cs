@@ -54,6 +54,19 @@ public class SettingsScreenTests
         Assert.False(g.Shown(g.Ui.obj_Setting_UI));
     }
 
+    [Fact]
+    public void The_gear_in_the_key_shop_goes_on_to_the_settings_and_back_leads_to_the_elevator()
+    {
+        var g = new ShopGame();
+        g.OpenShop();
+        OpenSettings(g);
+        Assert.False(g.Shown(g.Ui.obj_KeyShop_UI));
+        g.PressBack();
+        g.Run(1.5f);
+        Assert.Equal(GAME_STATE_SELECT_STAGE_START, g.State);
+        Assert.False(g.Shown(g.Ui.obj_Setting_UI));
+    }
+
     [Theory]
     [InlineData("music", "Btn_Setting_Music")]
     [InlineData("sound", "Btn_Setting_Sound")]
