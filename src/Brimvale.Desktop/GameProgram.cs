@@ -149,6 +149,7 @@ public static class GameProgram
             // Only a window played by hand sets the system's reminder timers: scripted and headless runs keep the schedule.
             Notifications = new DesktopNotifications(new ReminderSchedule(settings.DataDir, log), settings.Reminders, log,
                 timers: headless || !settings.Reminders ? null : ReminderTimersFor(settings.DataDir, log)),
+            GameServices = GameServicesPlayer.From(settings.LocalPlayerId, settings.LocalPlayerName),
         };
 
     /// <summary>The service manager's timers for reminders, starting this program as it was started now.</summary>

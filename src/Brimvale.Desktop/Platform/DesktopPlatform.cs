@@ -212,6 +212,8 @@ internal sealed class DesktopNotifications(ReminderSchedule schedule, bool enabl
     {
         if (!enabled) return;
         timers?.Disarm(id);
-        if (schedule.Remove(id)) log($"reminder {id} cancelled");
+        // Only a reminder that was waiting is told as cancelled.
+        bool pending = schedule.Find(id) is not null;
+        if (schedule.Remove(id) && pending) log($"reminder {id} cancelled");
     }
 }

@@ -33,6 +33,8 @@ internal sealed class SandboxStore : IPurchaseService
         ("key_300_pack", "600 keys", "$7.99", true),
         ("remove_ad_save", "No more ads + special character", "$2.99", false),
         ("unlock_all", "All characters", "$9.99", false),
+        // Sold as "premium_character.TYPE", one sale for each character offered.
+        ("premium_character", "Premium character", "$1.99", false),
     };
 
     private readonly SandboxLedger _ledger;
@@ -88,8 +90,10 @@ internal sealed class SandboxStore : IPurchaseService
 
     public static (string Id, string Name, string Price, bool Consumable)? Find(string productId)
     {
+        // A premium character's sale names the character after the catalogue's product.
+        string id = Brimvale.Game.Store.IAPManager.TryPremiumCharacter(productId, out _) ? Brimvale.Game.Store.IAPManager.PREMIUM_CHARACTER : productId;
         foreach (var p in Catalogue)
-            if (p.Id == productId) return p;
+            if (p.Id == id) return p;
         return null;
     }
 
@@ -97,7 +101,8 @@ internal sealed class SandboxStore : IPurchaseService
 
     public void Purchase(string productId)
     {
-        if (Find(productId) is null)
+        // The premium character is priced as one product but sold only for a character, or the sale would grant nothing.
+        if (Find(productId) is null || productId == Brimvale.Game.Store.IAPManager.PREMIUM_CHARACTER)
         {
             PurchaseFailed?.Invoke(productId, "unknown product");
             return;

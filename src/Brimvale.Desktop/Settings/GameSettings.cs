@@ -55,6 +55,12 @@ public sealed class GameSettings
     /// <summary>Whether quitting from the game's quit path schedules the reminders that invite the player back.</summary>
     public bool Reminders { get; set; } = true;
 
+    /// <summary>The local game-services player's id; signed in only together with <see cref="LocalPlayerName"/>.</summary>
+    public string? LocalPlayerId { get; set; }
+
+    /// <summary>The local game-services player's name; signed in only together with <see cref="LocalPlayerId"/>.</summary>
+    public string? LocalPlayerName { get; set; }
+
     /// <summary>Debug switch: the program writes its settings to the log when it starts, secrets hidden.</summary>
     public bool DebugMode { get; set; }
 

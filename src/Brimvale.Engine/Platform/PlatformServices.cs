@@ -28,6 +28,9 @@ public sealed class PlatformServices
     /// <summary>The current universal and local time (sign-in stamps, the device's time offset).</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
+    /// <summary>Who is signed in to the platform's game services; nobody unless the host says.</summary>
+    public GameServicesPlayer GameServices { get; set; } = GameServicesPlayer.None;
+
     /// <summary>
     /// A platform that records what it is asked and reaches nothing, with a fresh temporary data folder. A test may
     /// give its own transport (by default a <see cref="HeadlessHttp"/> that leaves every request waiting), online

@@ -19,11 +19,50 @@ public class NotificationAndroid : Behaviour
     /// <summary>The reminders' red accent (255, 68, 68) as 0xRRGGBB; the alpha is dropped.</summary>
     public const int AccentColour = 0xFF4444;
 
-    public void createNotification24(long delaySeconds) => Send(World.Platform.Notifications, 1, delaySeconds, message_1);
+    /// <summary>The three reminders' ids.</summary>
+    public static readonly int[] ReminderIds = { 1, 2, 3 };
 
-    public void createNotification72(long delaySeconds) => Send(World.Platform.Notifications, 2, delaySeconds, message_2);
+    private bool? _playerWantsReminders;
 
-    public void createNotification148(long delaySeconds) => Send(World.Platform.Notifications, 3, delaySeconds, message_3);
+    /// <summary>The player's switch on the settings screen (kept in the data folder); off schedules nothing.</summary>
+    public bool PlayerWantsReminders
+    {
+        get => _playerWantsReminders ??= PlayerReminderSwitch.IsOn(World.Platform.DataFolder);
+    }
+
+    /// <summary>
+    /// The player turns reminders on or off. Off also takes back the ones already waiting, so none arrives after the
+    /// player said no. False when the choice could not be kept (it then stays as it was).
+    /// </summary>
+    public bool SetPlayerWantsReminders(bool on)
+    {
+        if (!PlayerReminderSwitch.Save(World.Platform.DataFolder, on))
+        {
+            World.LogError("reminders: the switch could not be kept in the data folder");
+            return false;
+        }
+        _playerWantsReminders = on;
+        if (!on)
+        {
+            foreach (int id in ReminderIds) World.Platform.Notifications.Cancel(id);
+        }
+        return true;
+    }
+
+    public void createNotification24(long delaySeconds)
+    {
+        if (PlayerWantsReminders) Send(World.Platform.Notifications, 1, delaySeconds, message_1);
+    }
+
+    public void createNotification72(long delaySeconds)
+    {
+        if (PlayerWantsReminders) Send(World.Platform.Notifications, 2, delaySeconds, message_2);
+    }
+
+    public void createNotification148(long delaySeconds)
+    {
+        if (PlayerWantsReminders) Send(World.Platform.Notifications, 3, delaySeconds, message_3);
+    }
 
     /// <summary>The quit path's three reminders, for a scene without the reminder object.</summary>
     public static void ScheduleAll(ILocalNotifications notifications)

@@ -9,7 +9,7 @@ namespace Brimvale.Game;
 /// ("UI_Manager_Script"). Sizes are in the 720 × 1280 reference layout. Buttons carry clear object names because
 /// the script runner clicks widgets by name.
 /// </summary>
-public static class UiScene
+public static partial class UiScene
 {
     // One palette for the whole interface: dark translucent panels, bright rounded buttons, white bold labels.
     private static readonly Color PanelColor = new(0.07f, 0.08f, 0.12f, 0.88f);
@@ -212,7 +212,7 @@ public static class UiScene
         Box(keys, "Img_Key_Back", Anchors.Center, Vector2.Zero, new Vector2(220f, 64f), PanelColor, 32f);
         Box(keys, "Img_Key", Anchors.Left, new Vector2(34f, 0f), new Vector2(40f, 40f), Gold, 20f);
         ui.t_PlayerKey = Txt(keys, "t_PlayerKey", "0", 38f, Anchors.Center, new Vector2(20f, 0f), new Vector2(130f, 50f));
-        ui.obj_Btn_PurchaseKey = Btn(keys, "Btn_PurchaseKey", Anchors.Right, new Vector2(40f, 0f), new Vector2(60f, 60f), Green, "+", NotWired, 40f);
+        ui.obj_Btn_PurchaseKey = Btn(keys, "Btn_PurchaseKey", Anchors.Right, new Vector2(40f, 0f), new Vector2(60f, 60f), Green, "+", ui.MainMoveToPurchaseKey, 40f);
         ui.obj_Btn_Normal_PurchaseKey = Btn(keys, "Btn_Normal_PurchaseKey", Anchors.Right, new Vector2(40f, 0f), new Vector2(60f, 60f), Grey, "+", NotWired, 40f);
 
         ui.obj_Btn_AdRemove = Btn(C(intro), "Btn_AdRemove", Anchors.TopLeft, new Vector2(-500f, -170f), new Vector2(150f, 70f), Red, "NO ADS", () => ui.IntroBtnClick(0), 26f);
@@ -251,12 +251,8 @@ public static class UiScene
 
         ui.obj_FreeKey_UI = FullScreen(C(intro), "obj_FreeKey_UI", PanelColor);
         ui.obj_KeyShop_UI = FullScreen(C(intro), "obj_KeyShop_UI", PanelColor);
-        // The shop's all-characters offer, or the VIP badge once every character is bought.
-        ui.obj_Btn_AllCharacter = Btn(C(ui.obj_KeyShop_UI), "Btn_AllCharacter", Anchors.Bottom, new Vector2(0f, 260f), new Vector2(420f, 110f), Green,
-            "ALL CHARACTERS", () => ui.BuyPurchaseItem(Game.Store.IAPManager.UNLOCK_ALL), 34f);
-        ui.obj_Btn_VIP = Txt(C(ui.obj_KeyShop_UI), "Btn_VIP", "VIP", 64f, Anchors.Bottom, new Vector2(0f, 260f), new Vector2(420f, 110f), Gold).GameObject;
-        ui.obj_Btn_VIP.SetActive(false);
-        Btn(C(ui.obj_KeyShop_UI), "Btn_Coupon", Anchors.Bottom, new Vector2(0f, 120f), new Vector2(420f, 100f), Orange, "COUPON", ui.StartCoupon, 34f);
+        BuildKeyShop(ui.obj_KeyShop_UI, ui);
+        BuildSettings(intro, ui);
 
         var rewardPopup = FullScreen(root, "obj_Game_KeyPopup_UI", DimColor);
         ui.obj_Game_KeyPopup_UI = rewardPopup;
@@ -389,11 +385,13 @@ public static class UiScene
         var ad = FullScreen(root, "obj_Gacha_Popup_UI", DimColor);
         ui.obj_Gacha_Popup_UI = ad;
         var adPanel = Box(C(ad), "Img_AdRemove_Panel", Anchors.Center, Vector2.Zero, new Vector2(600f, 560f), PanelColor, 36f);
-        Txt(adPanel, "t_AdRemove_Title", "NO MORE ADS", 52f, Anchors.Top, new Vector2(0f, -60f), new Vector2(560f, 70f), Gold);
+        ui.t_Gacha_Popup_Title = Txt(adPanel, "t_AdRemove_Title", UIManagerGameScene.AdRemoveTitle, 52f, Anchors.Top, new Vector2(0f, -60f), new Vector2(560f, 70f), Gold);
         ui.t_AdRemove_Message = Txt(adPanel, "t_AdRemove_Message", UIManagerGameScene.AdRemoveMessage, 32f, Anchors.Center, new Vector2(0f, 60f), new Vector2(560f, 140f), bold: false);
-        ui.obj_Btn_Purchase_AdRemove = Btn(adPanel, "Btn_AdRemove_Buy", Anchors.Center, new Vector2(0f, -110f), new Vector2(280f, 100f), Green, "", NotWired);
+        ui.obj_Btn_Purchase_AdRemove = Btn(adPanel, "Btn_AdRemove_Buy", Anchors.Center, new Vector2(0f, -110f), new Vector2(280f, 100f), Green, "",
+            () => ui.BuyPurchaseItem(Game.Store.IAPManager.REMOVE_AD_SAVE));
         ui.t_Price_Ad_Remove = Txt(C(ui.obj_Btn_Purchase_AdRemove), "t_Price_Ad_Remove", UIManagerGameScene.FallbackPrice, 40f, Anchors.Center, Vector2.Zero, new Vector2(260f, 60f));
-        ui.obj_Btn_Purchase_Preminum = Btn(adPanel, "Btn_Preminum_Buy", Anchors.Center, new Vector2(0f, -110f), new Vector2(280f, 100f), Green, "BUY", NotWired);
+        ui.obj_Btn_Purchase_Preminum = Btn(adPanel, "Btn_Preminum_Buy", Anchors.Center, new Vector2(0f, -110f), new Vector2(280f, 100f), Green, "", ui.BuyPreminumCharacter);
+        ui.t_Price_Preminum = Txt(C(ui.obj_Btn_Purchase_Preminum), "t_Price_Preminum", UIManagerGameScene.FallbackPrice, 40f, Anchors.Center, Vector2.Zero, new Vector2(260f, 60f));
         Btn(adPanel, "Btn_AdRemove_Close", Anchors.TopRight, new Vector2(-50f, -50f), new Vector2(70f, 70f), Grey, "X", ui.ClosePopupUI, 34f);
 
         ui.obj_Internet_Block = FullScreen(root, "obj_Internet_Block", DimColor);

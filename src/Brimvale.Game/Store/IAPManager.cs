@@ -17,13 +17,39 @@ public class IAPManager : _ConstData
     public const string REMOVE_AD_SAVE = "remove_ad_save";
     public const string UNLOCK_ALL = "unlock_all";
 
+    /// <summary>
+    /// The premium-character offer. One product in the catalogue, sold as "premium_character.TYPE" for the character
+    /// offered, so the sale itself names the character: a restore or a sale granted at the next start knows whom.
+    /// </summary>
+    public const string PREMIUM_CHARACTER = "premium_character";
+
     /// <summary>The game's products, in the list's order.</summary>
     public static readonly IReadOnlyList<string> ProductIds = new[] { KEY_50_PACK, KEY_100_PACK, KEY_300_PACK, REMOVE_AD_SAVE, UNLOCK_ALL };
+
+    /// <summary>Every product the store prices: the five, then the premium character.</summary>
+    public static readonly IReadOnlyList<string> PricedProductIds = new[] { KEY_50_PACK, KEY_100_PACK, KEY_300_PACK, REMOVE_AD_SAVE, UNLOCK_ALL, PREMIUM_CHARACTER };
+
+    /// <summary>The product id that buys one premium character.</summary>
+    public static string PremiumProduct(int characterNum) =>
+        PREMIUM_CHARACTER + "." + characterNum.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The character a premium sale names; false for any other product or a malformed one.</summary>
+    public static bool TryPremiumCharacter(string? productId, out int characterNum)
+    {
+        characterNum = 0;
+        if (productId is null || !productId.StartsWith(PREMIUM_CHARACTER + ".", StringComparison.Ordinal)) return false;
+        var digits = productId.AsSpan(PREMIUM_CHARACTER.Length + 1);
+        if (digits.Length is 0 or > 9) return false;
+        foreach (char c in digits)
+            if (c is < '0' or > '9') return false;
+        characterNum = int.Parse(digits, System.Globalization.CultureInfo.InvariantCulture);
+        return characterNum > 0;
+    }
 
     /// <summary>How long the quit waits for the grants' saves before it confirms what is on the disk.</summary>
     private static readonly TimeSpan SaveWait = TimeSpan.FromSeconds(10);
 
-    public readonly List<string> _product = new(ProductIds);
+    public readonly List<string> _product = new(PricedProductIds);
     public readonly Dictionary<string, string> _productPrice = new();
 
     /// <summary>The product of the purchase under way; empty when none.</summary>
@@ -124,6 +150,17 @@ public class IAPManager : _ConstData
         var receipts = service.UnfinishedPurchases.ToArray();
         foreach (var receipt in receipts) GrantAndConfirm(receipt, grant);
         return receipts.Length;
+    }
+
+    /// <summary>
+    /// Restores what this player bought once (the settings screen's restore): each one-time product the store says
+    /// is owned is handed to <paramref name="restore"/>. Returns how many there were.
+    /// </summary>
+    public int RestorePurchases(Action<string> restore)
+    {
+        var owned = OwnedProducts.ToArray();
+        foreach (var product in owned) restore(product);
+        return owned.Length;
     }
 
     /// <summary>The one-time products the store says this player owns.</summary>

@@ -91,8 +91,10 @@ public partial class UIManagerGameScene
     /// <summary>Sends the code with the account and device, and waits for the reply under the progress indicator.</summary>
     public void SendCouponNumber()
     {
-        // The game never signs in to the platform's game services itself, and this build has none to ask.
-        SetAccountIdName(NoAccount, NoAccount);
+        // The game never signs in to the platform's game services itself: it sends who the platform says is signed in.
+        var player = World.Platform.GameServices;
+        if (player.IsSignedIn) SetAccountIdName(player.Id, player.Name);
+        else SetAccountIdName(NoAccount, NoAccount);
         var online = World.Platform.Online;
         string api = OnlineOptions.TrimBase(online.ApiHost);
         var fields = new List<KeyValuePair<string, string>>

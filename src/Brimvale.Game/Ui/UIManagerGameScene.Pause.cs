@@ -258,6 +258,7 @@ public partial class UIManagerGameScene
         GachaMachineHidden();
         SetActive(obj_FreeKey_UI, false);
         SetActive(obj_KeyShop_UI, false);
+        SetActive(obj_Setting_UI, false);
         SetActive(obj_Btn_GachaPlay, false);
         SetActive(obj_Floor_Clear_Rank, false);
         b_TimeCount = false;

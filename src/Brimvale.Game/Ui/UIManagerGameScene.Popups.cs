@@ -21,6 +21,8 @@ public partial class UIManagerGameScene
             ClosePopupUI();
             return;
         }
+        // With every premium character owned there is nothing to offer: the popup does not open.
+        if (kind == 3 && !DrawPremiumCandidate()) return;
         SetState(kind == 3 ? GAME_STATE_SUGGEST_PREMINUM_CHARACTER : GAME_STATE_POPUP_ON_MAIN);
         switch (kind)
         {
@@ -30,18 +32,20 @@ public partial class UIManagerGameScene
                 UICameraActive(false);
                 break;
             case 2:
-            case 3:
                 SetActive(obj_Gacha_Popup_UI, true);
                 if (t_AdRemove_Message is not null) t_AdRemove_Message.Value = AdRemoveMessage;
-                if (t_Price_Ad_Remove is not null) t_Price_Ad_Remove.Value = FallbackPrice;
+                ShowAdRemoveContent();
                 CharacterPanelAdVariant(true);
                 // The special character that comes with ad removal stands large on the panel.
                 if (g_MinionArrayManager is { } chain)
                 {
                     chain.AllRemoveGameObjMinion();
-                    if (kind == 3) chain.SuggestPreminumCharacter(n_ChooseMinionType);
-                    else chain.RemoveAdCharacter();
+                    chain.RemoveAdCharacter();
                 }
+                break;
+            case 3:
+                SetActive(obj_Gacha_Popup_UI, true);
+                ShowPremiumOfferContent();
                 break;
         }
         SetIntroBtnsActive(false);
@@ -82,6 +86,7 @@ public partial class UIManagerGameScene
             ChainRemoveAll();
             ChainElevatorCharacter();
             BackPanelMoveOut();
+            ReturnToShopAfterOffer();
         }
     }
 

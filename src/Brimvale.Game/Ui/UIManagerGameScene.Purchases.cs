@@ -66,6 +66,13 @@ public partial class UIManagerGameScene
             case IAPManager.KEY_300_PACK: PlusPlayerKey(600); break;
             case IAPManager.UNLOCK_ALL: CharacterAllUnlock(); break;
             case IAPManager.REMOVE_AD_SAVE: PurchasedAdRemove(); break;
+            default:
+                if (IAPManager.TryPremiumCharacter(productId, out int character))
+                {
+                    n_RandomPreminumCharacter = character;
+                    PurchasedPreminumCharacter();
+                }
+                break;
         }
     }
 
@@ -146,11 +153,31 @@ public partial class UIManagerGameScene
         var iap = g_IAPManager;
         if (iap is null) return;
         iap.GrantUnfinishedPurchases(GrantPurchase);
+        foreach (var product in iap.OwnedProducts) RestoreOwnedProduct(product);
+    }
+
+    /// <summary>
+    /// Gives back a one-time product the store says is owned, when the save has lost it. True when something came
+    /// back; a product the save still holds is left as it is.
+    /// </summary>
+    public bool RestoreOwnedProduct(string product)
+    {
         var save = g_GameManager.SaveData;
-        foreach (var product in iap.OwnedProducts)
+        if (product == IAPManager.REMOVE_AD_SAVE)
         {
-            if (product == IAPManager.REMOVE_AD_SAVE && !save.SaveData_Purchased_AD_Remove) RestoreAdRemove();
-            else if (product == IAPManager.UNLOCK_ALL && !save.SaveData_Purchased_Item_AllCharacter) CharacterAllUnlock();
+            if (save.SaveData_Purchased_AD_Remove) return false;
+            RestoreAdRemove();
+            return true;
         }
+        if (product == IAPManager.UNLOCK_ALL)
+        {
+            if (save.SaveData_Purchased_Item_AllCharacter) return false;
+            CharacterAllUnlock();
+            return true;
+        }
+        if (!IAPManager.TryPremiumCharacter(product, out int character) || !IsPremiumCharacter(character)) return false;
+        if (save.CharacterUnlockLoadData(character)) return false;
+        RestorePreminumCharacter(character);
+        return true;
     }
 }

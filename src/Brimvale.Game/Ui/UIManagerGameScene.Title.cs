@@ -305,7 +305,7 @@ public partial class UIManagerGameScene
             reminders.createNotification72(259200);
             reminders.createNotification148(532800);
         }
-        else
+        else if (Reminders.PlayerReminderSwitch.IsOn(World.Platform.DataFolder))
         {
             Reminders.NotificationAndroid.ScheduleAll(World.Platform.Notifications);
         }

@@ -91,7 +91,7 @@ public class SandboxStoreTests
     {
         var store = new SandboxStore(FreshFolder(), SandboxStoreMode.Approve);
         Assert.True(store.IsInitialized);
-        Assert.Equal(Game.Store.IAPManager.ProductIds, store.Products.Select(p => p.ProductId));
+        Assert.Equal(Game.Store.IAPManager.PricedProductIds, store.Products.Select(p => p.ProductId));
         Assert.All(store.Products, p => Assert.StartsWith("$", p.LocalizedPrice));
     }
 
