@@ -9,7 +9,7 @@ namespace Brimvale.Game;
 /// ("UI_Manager_Script"). Sizes are in the 720 × 1280 reference layout. Buttons carry clear object names because
 /// the script runner clicks widgets by name.
 /// </summary>
-public static class UiScene
+public static partial class UiScene
 {
     // One palette for the whole interface: dark translucent panels, bright rounded buttons, white bold labels.
     private static readonly Color PanelColor = new(0.07f, 0.08f, 0.12f, 0.88f);
@@ -44,6 +44,7 @@ public static class UiScene
         BuildPopups(root, ui);
         BuildInput(root, ui);
         BuildAlert(root, ui);
+        BuildFreeKeyScreen(ui);
 
         go.SetActive(true);
         return ui;
@@ -216,7 +217,7 @@ public static class UiScene
         ui.obj_Btn_Normal_PurchaseKey = Btn(keys, "Btn_Normal_PurchaseKey", Anchors.Right, new Vector2(40f, 0f), new Vector2(60f, 60f), Grey, "+", NotWired, 40f);
 
         ui.obj_Btn_AdRemove = Btn(C(intro), "Btn_AdRemove", Anchors.TopLeft, new Vector2(-500f, -170f), new Vector2(150f, 70f), Red, "NO ADS", () => ui.IntroBtnClick(0), 26f);
-        ui.obj_Btn_FreeKey = Btn(C(intro), "Btn_FreeKey", Anchors.TopLeft, new Vector2(-500f, -270f), new Vector2(150f, 70f), Orange, "FREE KEY", () => ui.IntroBtnClick(1), 24f);
+        ui.obj_Btn_FreeKey = Btn(C(intro), "Btn_FreeKey", Anchors.TopLeft, new Vector2(-500f, -270f), new Vector2(150f, 70f), Orange, "FREE KEY", ui.MainMoveToFreeAd, 24f);
         Pivot(ui.obj_Btn_AdRemove, Anchors.Left);
         Pivot(ui.obj_Btn_FreeKey, Anchors.Left);
 
