@@ -238,6 +238,14 @@ public static class GameProgram
         if (platform.Purchases is SandboxStore store) SandboxStoreDialog.Attach(world, store);
         // The sample video plays in the window, over the game, and takes the app to the background while it does.
         if (platform.RewardedVideo is SampleVideo video) SampleVideoOverlay.Attach(world, video);
+        // With the debug switch on, the ads manager logs one line per event of the video service.
+        if (settings.DebugMode)
+        {
+            world.Scenes.SceneLoaded += _ =>
+            {
+                if (world.Find(SceneObjectNames.AdsManager)?.GetComponent<Brimvale.Game.Store.AdsManager>() is { } ads) ads.DebugLog = true;
+            };
+        }
         // The follow-us page is a setting, handed to the screen when the game scene is built.
         var followUs = settings.FollowUsUrl;
         world.Scenes.SceneLoaded += _ =>

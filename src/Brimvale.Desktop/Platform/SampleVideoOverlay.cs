@@ -130,8 +130,10 @@ internal sealed class SampleVideoOverlay : Behaviour
         for (int i = 0; i < _clouds.Length; i++)
         {
             if (_clouds[i] is not { } cloud) continue;
+            // The clouds drift right and come round again inside the picture (nothing outside it is cut away).
+            const float edge = 250f;
             float x = -220f + 200f * i + t * (30f + 12f * i);
-            cloud.AnchoredPosition = new Vector2((x + 380f) % 760f - 380f, 120f - 30f * i);
+            cloud.AnchoredPosition = new Vector2(((x + edge) % (2f * edge) + 2f * edge) % (2f * edge) - edge, 120f - 30f * i);
         }
     }
 
