@@ -271,4 +271,45 @@ public class FreeKeyScreenTests
         Assert.False(f.Ui.obj_Btn_AdRemove!.ActiveSelf);
         Assert.Equal(f.Ui.f_Btn_Left_Out_Pos, freeKey.AnchoredPosition.X, 0.01f);
     }
+
+    [Fact]
+    public void Ad_removal_bought_from_its_popup_leaves_only_the_free_key_button_in_the_upper_place()
+    {
+        var f = new FreeKeyGame();
+        f.Do(f.Ui.SetSelectStageDefaultButtons);
+        f.G.Run(1f);
+        f.Do(() => f.Ui.IntroBtnClick(0));
+        f.G.Step();
+        Assert.True(f.Ui.b_OnPopupUI);
+
+        f.Do(f.Ui.PurchasedAdRemove);
+        f.G.Step();
+        Assert.DoesNotContain("Btn_AdRemove", f.Ui.VisibleButtons);
+        Assert.Contains("Btn_FreeKey", f.Ui.VisibleButtons);
+        Assert.Equal(UIManagerGameScene.LeftUpperButtonY, f.Ui.obj_Btn_FreeKey!.GetComponent<RectTransform>()!.AnchoredPosition.Y, 0.01f);
+    }
+
+    [Theory]
+    [InlineData("the elevator's button", false, false, true, 1)]
+    [InlineData("the title set's button (it sounds at each press)", true, false, true, 3)]
+    [InlineData("the elevator's button under a held lock", false, true, false, 0)]
+    [InlineData("the title set's button under a held lock", true, true, false, 2)]
+    public void Either_button_opens_the_screen_once_and_only_when_the_lock_is_free(string _, bool titleSet, bool locked, bool opens, int buttonSounds)
+    {
+        var f = new FreeKeyGame();
+        f.Ui.b_CanInputBtn = !locked;
+        f.Do(() =>
+        {
+            if (titleSet) f.Ui.IntroBtnClick(1);
+            else f.Ui.MainMoveToFreeAd();
+            // A second press while the screen opens starts nothing more.
+            if (titleSet) f.Ui.IntroBtnClick(1);
+            else f.Ui.MainMoveToFreeAd();
+        });
+        f.G.Run(2f);
+        Assert.Equal(opens ? GAME_STATE_FREE_AD : GAME_STATE_SELECT_STAGE_START, f.G.State);
+        Assert.Equal(opens, f.G.Shown(f.Ui.obj_FreeKey_UI));
+        // The opening sequence ran once at most: it sounds the button once.
+        Assert.Equal(buttonSounds, f.G.Sounds.Count(AUDIO_EFFECT_BUTTON));
+    }
 }
