@@ -45,6 +45,9 @@ public class AdsManager : _ConstData
     private bool _videoOpened;
     private int _closedFrame = -1;
 
+    /// <summary>This manager asked the service for the video now on its way: the music around it is this manager's.</summary>
+    private bool _videoAsked;
+
     /// <summary>Raised just before the service is asked to show a video: the trip to the background that follows is the video's.</summary>
     public event Action? VideoShowing;
 
@@ -132,6 +135,7 @@ public class AdsManager : _ConstData
             return;
         }
         _videoRequest = request;
+        _videoAsked = true;
         VideoShowing?.Invoke();
         // The service may answer inside the call; the request is fully set up by then.
         service.ShowVideo(showType);
@@ -183,20 +187,25 @@ public class AdsManager : _ConstData
 
     // ---- the service's events -----------------------------------------------------------------------------
 
+    // Another manager (a later scene's copy) hears the same events; only the one that asked for the video moves
+    // the music, so two never set it differently.
     private void OnVideoOpened()
     {
+        Log("rewarded video opened");
+        if (!_videoAsked) return;
         if (_videoRequest != 0) _videoOpened = true;
         Music()?.ToVideoShow();
-        Log("rewarded video opened");
     }
 
     private void OnVideoClosed()
     {
+        Log("rewarded video closed");
+        if (!_videoAsked) return;
+        _videoAsked = false;
         if (_showType == WaitShowType) Music()?.ToGameWait(AudioManager.VideoTransition);
         else if (_showType == PlayShowType) Music()?.ToGamePlaying(AudioManager.VideoTransition);
         // A reward that comes in the same frame as the close still counts (the two may come in either order).
         if (_videoRequest != 0 && _closedFrame < 0) _closedFrame = Time.FrameCount;
-        Log("rewarded video closed");
     }
 
     private void OnVideoRewarded(string placement, int amount)
@@ -209,6 +218,8 @@ public class AdsManager : _ConstData
     private void OnVideoShowFailed(string reason)
     {
         Log("rewarded video could not be shown: " + reason);
+        // A video that never opened sends no close; one that did still closes and brings the music back then.
+        if (!_videoOpened) _videoAsked = false;
         if (_videoRequest != 0) Report(_videoRequest, false);
     }
 

@@ -140,6 +140,25 @@ public class AdsManagerTests
         Assert.Equal(after, g.World.Audio.CurrentSnapshot?.Name);
     }
 
+    [Fact]
+    public void A_second_manager_hears_the_same_video_but_only_the_one_that_asked_moves_the_music()
+    {
+        var g = new AdsGame();
+        AdsManager second = null!;
+        g.Do(() =>
+        {
+            second = g.World.CreateObject("AdsManager (later scene)").AddComponent<AdsManager>();
+            // Left over from a play ad it once asked for.
+            second._showType = AdsManager.PlayShowType;
+        });
+        Assert.Same(g.Ads, AdsManager.Find(g.World));
+
+        g.Request("A", AdsManager.WaitShowType);
+        g.Play("open reward close");
+        Assert.Equal("GameWaiting", g.World.Audio.CurrentSnapshot?.Name);
+        Assert.Equal(new[] { "A:True" }, g.Told);
+    }
+
     public static TheoryData<string, int, bool, bool, string, bool, bool> PlayAds() => new()
     {
         // name, cleared floors, ad due before, video available, events, action ran, ad due after
