@@ -61,9 +61,6 @@ public class AdsManager : _ConstData
             return world.Singletons.TryGetValue(typeof(AdsManager), out var o) && o is AdsManager ads && !ads.IsDestroyed ? ads : null;
     }
 
-    /// <summary>True while a request waits for its video's outcome.</summary>
-    public bool IsWaitingForVideo => _callbackSuccess is not null && _videoRequest == _request && _videoRequest != 0 && _closedFrame < 0;
-
     protected override void Awake()
     {
         if (Find(World) is null)
