@@ -142,10 +142,10 @@ public static class GameProgram
             Online = online,
             UrlOpener = headless ? new HeadlessUrlOpener() : new DesktopUrlOpener(log),
             Audio = audio,
-            // Purchases go to the test store (no money is taken); video ads are a phone service the desktop build
-            // offers none of, so no video is ever available.
+            // Purchases go to the test store (no money is taken); rewarded videos are a local sample video with no
+            // advertiser behind it.
             Purchases = new SandboxStore(settings.DataDir, StoreModeFor(settings, headless, log), log),
-            RewardedVideo = new HeadlessRewardedVideoService(),
+            RewardedVideo = new SampleVideo(VideoModeFor(settings, headless, log)),
             // Only a window played by hand sets the system's reminder timers: scripted and headless runs keep the schedule.
             Notifications = new DesktopNotifications(new ReminderSchedule(settings.DataDir, log), settings.Reminders, log,
                 timers: headless || !settings.Reminders ? null : ReminderTimersFor(settings.DataDir, log)),
@@ -221,12 +221,32 @@ public static class GameProgram
         return fallback;
     }
 
+    /// <summary>The sample video's mode from the settings; unset or unknown plays it in a window and has no video headless.</summary>
+    internal static SampleVideoMode VideoModeFor(GameSettings settings, bool headless, Action<string> log)
+    {
+        var fallback = headless ? SampleVideoMode.Fail : SampleVideoMode.Ask;
+        if (string.IsNullOrWhiteSpace(settings.VideoMode)) return fallback;
+        if (SampleVideo.ParseMode(settings.VideoMode) is { } mode) return mode;
+        log($"warning: videoMode must be reward, close, fail or ask; the sample video will {(headless ? "not be available" : "ask")}");
+        return fallback;
+    }
+
     internal static World CreateWorld(GameSettings settings, ulong seed, PlatformServices platform, bool rethrow, Action<string> log)
     {
         var world = BrimvaleGame.CreateWorld(new WorldOptions { Seed = seed, Platform = platform, RethrowExceptions = rethrow });
         world.Log = log;
         // The test store asks through its own dialog, drawn over the game.
         if (platform.Purchases is SandboxStore store) SandboxStoreDialog.Attach(world, store);
+        // The sample video plays in the window, over the game, and takes the app to the background while it does.
+        if (platform.RewardedVideo is SampleVideo video) SampleVideoOverlay.Attach(world, video);
+        // With the debug switch on, the ads manager logs one line per event of the video service.
+        if (settings.DebugMode)
+        {
+            world.Scenes.SceneLoaded += _ =>
+            {
+                if (world.Find(SceneObjectNames.AdsManager)?.GetComponent<Brimvale.Game.Store.AdsManager>() is { } ads) ads.DebugLog = true;
+            };
+        }
         // The follow-us page is a setting, handed to the screen when the game scene is built.
         var followUs = settings.FollowUsUrl;
         world.Scenes.SceneLoaded += _ =>

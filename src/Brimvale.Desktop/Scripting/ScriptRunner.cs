@@ -169,6 +169,18 @@ public sealed class ScriptRunner
                 store.Answer(mode == Platform.SandboxStoreMode.Approve);
                 return true;
             }
+            case "ad":
+            {
+                // The sample video's answer from now on, and to the video asked for or on screen now.
+                Need(args, 1);
+                var mode = Platform.SampleVideo.ParseMode(args[0]);
+                if (mode is not (Platform.SampleVideoMode.Reward or Platform.SampleVideoMode.Close or Platform.SampleVideoMode.Fail))
+                    throw new ScriptError("ad needs reward, close or fail");
+                if (World.Platform.RewardedVideo is not Platform.SampleVideo video) throw new ScriptError("ad needs the sample video");
+                video.Mode = mode.Value;
+                using (World.MakeCurrent()) video.Answer(mode.Value);
+                return true;
+            }
             case "dump":
                 WriteLine(w => _dump(w, World));
                 return true;

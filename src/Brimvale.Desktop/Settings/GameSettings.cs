@@ -52,6 +52,13 @@ public sealed class GameSettings
     /// </summary>
     public string? StoreMode { get; set; }
 
+    /// <summary>
+    /// How the sample video answers a request: <c>reward</c> (played to its end at once), <c>close</c> (closed
+    /// before its reward), <c>fail</c> (no video) or <c>ask</c> (it plays in the window for the player to watch or
+    /// close); unset asks in a window and has no video headless.
+    /// </summary>
+    public string? VideoMode { get; set; }
+
     /// <summary>Whether quitting from the game's quit path schedules the reminders that invite the player back.</summary>
     public bool Reminders { get; set; } = true;
 

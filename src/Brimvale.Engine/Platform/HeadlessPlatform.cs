@@ -104,7 +104,17 @@ public sealed class HeadlessRewardedVideoService : IRewardedVideoService
     public event Action<string>? ShowFailed;
     public event Action<string, int>? Rewarded;
 
+    /// <summary>How often the integration check ran.</summary>
+    public int IntegrationChecks { get; private set; }
+
+    /// <summary>Every trip to the background (true) and back (false) the service was told of, in order.</summary>
+    public List<bool> AppPauses { get; } = new();
+
     public void Initialize(string applicationKey) => ApplicationKey = applicationKey;
+
+    public void ValidateIntegration() => IntegrationChecks++;
+
+    public void SetApplicationPaused(bool paused) => AppPauses.Add(paused);
 
     public void ShowVideo(string placement)
     {
@@ -116,6 +126,7 @@ public sealed class HeadlessRewardedVideoService : IRewardedVideoService
     public void RaiseClosed() => Closed?.Invoke();
     public void RaiseAvailability(bool available) => AvailabilityChanged?.Invoke(available);
     public void RaiseRewarded(string placement, int amount) => Rewarded?.Invoke(placement, amount);
+    public void RaiseShowFailed(string reason) => ShowFailed?.Invoke(reason);
 }
 
 public sealed class HeadlessLocalNotifications : ILocalNotifications

@@ -66,7 +66,10 @@ public interface IPurchaseService
     IReadOnlyList<string> OwnedProducts { get; }
 }
 
-/// <summary>The rewarded-video ad service. Events arrive on the main loop.</summary>
+/// <summary>
+/// The rewarded-video ad service. Events arrive on the main loop; the rewarded and the closed event of one video may
+/// come in either order.
+/// </summary>
 public interface IRewardedVideoService
 {
     void Initialize(string applicationKey);
@@ -79,6 +82,12 @@ public interface IRewardedVideoService
 
     /// <summary>The player earned the reward of a placement (name, amount).</summary>
     event Action<string, int>? Rewarded;
+
+    /// <summary>Checks that the service is built into the app as it should be; diagnostic only.</summary>
+    void ValidateIntegration() { }
+
+    /// <summary>The app went to the background (true) or came back (false): a service that plays media follows it.</summary>
+    void SetApplicationPaused(bool paused) { }
 }
 
 /// <summary>How strictly the device keeps a reminder's time: exact ones may also wake an idle device.</summary>

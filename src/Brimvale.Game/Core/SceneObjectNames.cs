@@ -24,6 +24,9 @@ public static class SceneObjectNames
     /// <summary>The front to the platform's purchase service.</summary>
     public const string IAPManager = "IAPManager";
 
+    /// <summary>The front to the platform's rewarded-video service.</summary>
+    public const string AdsManager = "AdsManager";
+
     /// <summary>The capsule machine's model, which carries its animation (the name is the game's own spelling).</summary>
     public const string CapsueMachine = "CapsueMachine";
 

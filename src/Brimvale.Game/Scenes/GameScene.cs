@@ -59,6 +59,7 @@ public static class GameScene
         };
         CapsuleScene.Build(world);
         world.CreateObject(SceneObjectNames.IAPManager).AddComponent<Store.IAPManager>();
+        world.CreateObject(SceneObjectNames.AdsManager).AddComponent<Store.AdsManager>();
         UiScene.Build(world);
     }
 

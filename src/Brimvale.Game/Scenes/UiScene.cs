@@ -44,6 +44,7 @@ public static partial class UiScene
         BuildPopups(root, ui);
         BuildInput(root, ui);
         BuildAlert(root, ui);
+        BuildFreeKeyScreen(ui);
 
         go.SetActive(true);
         return ui;
@@ -216,7 +217,7 @@ public static partial class UiScene
         ui.obj_Btn_Normal_PurchaseKey = Btn(keys, "Btn_Normal_PurchaseKey", Anchors.Right, new Vector2(40f, 0f), new Vector2(60f, 60f), Grey, "+", NotWired, 40f);
 
         ui.obj_Btn_AdRemove = Btn(C(intro), "Btn_AdRemove", Anchors.TopLeft, new Vector2(-500f, -170f), new Vector2(150f, 70f), Red, "NO ADS", () => ui.IntroBtnClick(0), 26f);
-        ui.obj_Btn_FreeKey = Btn(C(intro), "Btn_FreeKey", Anchors.TopLeft, new Vector2(-500f, -270f), new Vector2(150f, 70f), Orange, "FREE KEY", () => ui.IntroBtnClick(1), 24f);
+        ui.obj_Btn_FreeKey = Btn(C(intro), "Btn_FreeKey", Anchors.TopLeft, new Vector2(-500f, -270f), new Vector2(150f, 70f), Orange, "FREE KEY", ui.MainMoveToFreeAd, 24f);
         Pivot(ui.obj_Btn_AdRemove, Anchors.Left);
         Pivot(ui.obj_Btn_FreeKey, Anchors.Left);
 

@@ -49,7 +49,7 @@ public partial class UIManagerGameScene
                 break;
             case GAME_STATE_POPUP_ON_MAIN_KEY:
             case GAME_STATE_POPUP_ON_VIDEO_REWARD:
-                SetActive(obj_Key_Popup, false);
+                KeyPopupOFF();
                 break;
             case GAME_STATE_HOME_PAUSE:
                 PushHomeBtnAndroid(false);

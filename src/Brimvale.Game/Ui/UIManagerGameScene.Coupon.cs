@@ -167,36 +167,99 @@ public partial class UIManagerGameScene
         }
     }
 
-    /// <summary>Opens the key reward popup; from the alert (a redeemed coupon) it is the coupon-reward popup.</summary>
+    /// <summary>
+    /// Opens the key reward popup for <paramref name="rewardKey"/> keys: over the free-key screen after its video
+    /// (the keys are added when the player takes them), over the alert for a redeemed coupon (already granted), or
+    /// over the elevator. In any other state only the count is kept, and no popup is up.
+    /// </summary>
     public void KeyPopupON(int rewardKey)
     {
         PlayEffect(AUDIO_EFFECT_BUTTON);
         n_RewardKeyCount = rewardKey;
-        if (CurrentState == GAME_STATE_ALERT)
+        switch (CurrentState)
         {
-            SetState(GAME_STATE_POPUP_ON_COUPON_REWARD);
-            if (t_RewardKey is not null) t_RewardKey.Value = "+" + rewardKey.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            SetActive(obj_Game_KeyPopup_UI, true);
-            SetActive(obj_Btn_PurchaseKey, false);
-            SetActive(obj_Btn_Normal_PurchaseKey, true);
+            case GAME_STATE_FREE_AD:
+                SetState(GAME_STATE_POPUP_ON_VIDEO_REWARD);
+                ShowRewardPopup(rewardKey);
+                SetActive(obj_FreeKey_UI, false);
+                SetActive(obj_Btn_Back, false);
+                break;
+            case GAME_STATE_ALERT:
+                SetState(GAME_STATE_POPUP_ON_COUPON_REWARD);
+                ShowRewardPopup(rewardKey);
+                break;
+            case GAME_STATE_SELECT_STAGE_START:
+                SetState(GAME_STATE_POPUP_ON_MAIN_KEY);
+                ShowRewardPopup(rewardKey);
+                SetActive(obj_Intro_UI, true);
+                FailPanelShrink();
+                SetIntroBtnsActive(false);
+                SetActive(obj_Btn_AdRemove, false);
+                SetActive(obj_Btn_FreeKey, false);
+                BlurOn();
+                UICameraActive(false);
+                break;
+            default:
+                return;
         }
         b_OnPopupUI = true;
     }
 
+    private void ShowRewardPopup(int rewardKey)
+    {
+        if (t_RewardKey is not null) t_RewardKey.Value = "+" + rewardKey.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        SetActive(obj_Game_KeyPopup_UI, true);
+        ShowPlainKeyShopBtn(true);
+    }
+
     /// <summary>
-    /// The popup's take button. A coupon's keys were granted when the reply came, so this only closes the popup
-    /// and goes back to the screen coupon entry was opened from.
+    /// The popup's take button and the back key. A video's keys are added here, once: the count is spent as it is
+    /// paid. A coupon's keys were granted when the reply came, so its popup only closes and goes back to the screen
+    /// coupon entry was opened from.
     /// </summary>
     public void KeyPopupOFF()
     {
         PlayEffect(AUDIO_EFFECT_GET_COIN);
-        if (CurrentState == GAME_STATE_POPUP_ON_COUPON_REWARD)
+        switch (CurrentState)
         {
-            SetActive(obj_Game_KeyPopup_UI, false);
-            SetActive(obj_Btn_PurchaseKey, true);
-            SetActive(obj_Btn_Normal_PurchaseKey, false);
-            b_OnPopupUI = false;
-            SetState(_couponReturnState);
+            case GAME_STATE_POPUP_ON_VIDEO_REWARD:
+                SetState(GAME_STATE_FREE_AD);
+                PlusPlayerKey(TakeRewardKeys());
+                SetActive(obj_Game_KeyPopup_UI, false);
+                SetActive(obj_FreeKey_UI, true);
+                ShowPlainKeyShopBtn(false);
+                SetActive(obj_Btn_Back, true);
+                b_OnPopupUI = false;
+                break;
+            case GAME_STATE_POPUP_ON_MAIN_KEY:
+                PlusPlayerKey(TakeRewardKeys());
+                SetActive(obj_Game_KeyPopup_UI, false);
+                ShowPlainKeyShopBtn(false);
+                SetIntroBtnsActive(true);
+                SetActive(obj_Intro_UI, true);
+                SetActive(obj_Btn_AdRemove, !g_GameManager.SaveData.SaveData_Purchased_AD_Remove);
+                SetActive(obj_Btn_FreeKey, true);
+                BlurOff();
+                UICameraActive(true);
+                ChainRemoveAll();
+                ChainPreviewCharacter();
+                b_OnPopupUI = false;
+                SetState(GAME_STATE_SELECT_STAGE_START);
+                break;
+            case GAME_STATE_POPUP_ON_COUPON_REWARD:
+                SetActive(obj_Game_KeyPopup_UI, false);
+                ShowPlainKeyShopBtn(false);
+                b_OnPopupUI = false;
+                SetState(_couponReturnState);
+                break;
         }
+        RefreshGachaMarks();
+    }
+
+    private int TakeRewardKeys()
+    {
+        int keys = n_RewardKeyCount;
+        n_RewardKeyCount = 0;
+        return keys;
     }
 }

@@ -29,6 +29,7 @@ public partial class UIManagerGameScene
         g_StageManager = FindRequired<Progress.FloorSelect.StageManager>(SceneObjectNames.StageManager);
         g_CapsuleManager = FindRequired<Progress.Capsule.CapsuleManager>(SceneObjectNames.CapsuleManager);
         g_IAPManager = FindRequired<Store.IAPManager>(SceneObjectNames.IAPManager);
+        g_AdsManager = FindAdsManager();
         g_NetworkManager = FindRequired<Online.NetworkManager>(SceneObjectNames.NetworkManager);
         // Without the reminder object the quit path schedules the reminders itself (see ShotdownGame).
         g_Notification = FindOptional<Reminders.NotificationAndroid>(NotificationObjectName);

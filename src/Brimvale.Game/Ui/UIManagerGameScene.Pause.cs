@@ -160,7 +160,13 @@ public partial class UIManagerGameScene
 
     protected override void OnApplicationPause(bool paused)
     {
-        if (!paused) return;
+        // Back in the foreground the skip has done its work, or was never used (a video shown from the menus):
+        // left set, it would swallow the next real trip to the background in play.
+        if (!paused)
+        {
+            b_SkipPause = false;
+            return;
+        }
         int state = CurrentState;
         if (state != GAME_STATE_PLAY && state != GAME_STATE_PAUSE && state != GAME_STATE_INTRO_WAIT) return;
         if (b_SkipPause)

@@ -102,7 +102,10 @@ public partial class UIManagerGameScene
     public void PurchasedAdRemove()
     {
         GrantAdRemove(selectCharacter: true);
-        if (b_OnPopupUI) ClosePopupUI();
+        if (!b_OnPopupUI) return;
+        ClosePopupUI();
+        // Back on the elevator the ad-removal button is gone and the free-key button takes its place.
+        SetAdFreeKeyBtnIn(0f);
     }
 
     /// <summary>A restored ad removal: the flag and the character, with the player's choice and screen left alone.</summary>

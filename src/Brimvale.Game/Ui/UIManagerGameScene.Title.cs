@@ -160,14 +160,23 @@ public partial class UIManagerGameScene
         }
         else if (num == 1)
         {
-            // The free-key screen arrives with the ads; until then the button takes no lock, so nothing is
-            // left waiting for a screen that never opens.
+            if (!CanOpenFreeAd()) return;
+            b_CanInputBtn = false;
+            StartCoroutine(StartFreeAd());
         }
     }
 
-    /// <summary>The free-key button slid in or out.</summary>
-    private void FreeKeyBtnSlide(bool moveIn, float duration) =>
-        ObjMoveAnchorPosX(obj_Btn_FreeKey, moveIn ? f_Btn_Left_In_Pos : f_Btn_Left_Out_Pos, duration);
+    /// <summary>The two left buttons slid in (see <see cref="SetAdFreeKeyBtnIn"/>) or out together.</summary>
+    private void FreeKeyBtnSlide(bool moveIn, float duration)
+    {
+        if (moveIn)
+        {
+            SetAdFreeKeyBtnIn(duration);
+            return;
+        }
+        ObjMoveAnchorPosX(obj_Btn_AdRemove, f_Btn_Left_Out_Pos, duration);
+        ObjMoveAnchorPosX(obj_Btn_FreeKey, f_Btn_Left_Out_Pos, duration);
+    }
 
     /// <summary>The key-shop button, or its plain variant while a floor is played or a panel is up.</summary>
     private void ShowPlainKeyShopBtn(bool plain)

@@ -113,6 +113,7 @@ public class PartnerWiringTests
         new(nameof(ZombieController), typeof(IEffectAudio), SceneObjectNames.AudioManager),
         new(nameof(MinionArrayManager), typeof(IGameOverMusic), SceneObjectNames.AudioManager),
         new(nameof(UIManagerGameScene), typeof(AudioManager), SceneObjectNames.AudioManager),
+        new(nameof(Game.Store.AdsManager), typeof(AudioManager), SceneObjectNames.AudioManager),
 
         // The floor select.
         new(nameof(CameraController), typeof(IPreviewCharacterPanel), SceneObjectNames.StageManager),
@@ -127,6 +128,9 @@ public class PartnerWiringTests
 
         // The purchase front.
         new(nameof(UIManagerGameScene), typeof(Game.Store.IAPManager), SceneObjectNames.IAPManager),
+
+        // The rewarded-video front.
+        new(nameof(UIManagerGameScene), typeof(Game.Store.AdsManager), SceneObjectNames.AdsManager),
 
         // The cameras and the fade.
         new(nameof(MinionArrayManager), typeof(IChainCamera), SceneObjectNames.CameraManager),
