@@ -5,7 +5,9 @@ namespace Brimvale.Desktop.Window;
 
 /// <summary>
 /// The window's place between runs (size, position, full screen, kept in the data folder), its icon, and the
-/// script runner's hold on its size.
+/// script runner's hold on its size. Sizes are in the window system's own units: real pixels on Linux and
+/// Windows (where a high-DPI screen scales the window itself), points on macOS. The window library's own idea of a
+/// "screen size" on a high-DPI screen changes with how the size was set, so the picture's pixels are read instead.
 /// </summary>
 public sealed partial class DesktopWindow
 {
@@ -37,17 +39,27 @@ public sealed partial class DesktopWindow
         if (!WindowStateFile.IsOnScreen(state, Monitors()))
         {
             options.Log?.Invoke($"brimvale: the window's kept place ({state.Width} × {state.Height} at {state.X}, {state.Y}) is on no monitor now; the window opens at its default size");
-            Raylib.SetWindowSize(options.Width, options.Height);
+            SetSize(DefaultSize(options.Width), DefaultSize(options.Height));
             int m = Raylib.GetCurrentMonitor();
             var at = Raylib.GetMonitorPosition(m);
             Raylib.SetWindowPosition((int)at.X + (Raylib.GetMonitorWidth(m) - options.Width) / 2, (int)at.Y + (Raylib.GetMonitorHeight(m) - options.Height) / 2);
             s_openedAt = Here();
             return false;
         }
+        if ((state.Width, state.Height) != (Here().Width, Here().Height)) SetSize(state.Width, state.Height);
         Raylib.SetWindowPosition(state.X, state.Y);
         s_openedAt = state with { FullScreen = false };
         return state.FullScreen;
     }
+
+    /// <summary>Sizes the window in the window system's units.</summary>
+    private static void SetSize(int width, int height) => Raylib.SetWindowSize(width, height);
+
+    /// <summary>
+    /// A side of the default window in the window system's units: opening, the window library scales the default
+    /// up by the screen's scale (outside macOS); a window sized later is sized the same way.
+    /// </summary>
+    private static int DefaultSize(int side) => OperatingSystem.IsMacOS() ? side : (int)MathF.Round(side * Math.Max(1f, Raylib.GetWindowScaleDPI().X));
 
     private static MonitorArea[] Monitors()
     {
@@ -64,8 +76,14 @@ public sealed partial class DesktopWindow
     private static WindowState Here()
     {
         var at = Raylib.GetWindowPosition();
-        return new WindowState((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+        var (width, height) = SystemSize();
+        return new WindowState((int)at.X, (int)at.Y, width, height, false);
     }
+
+    /// <summary>The window's size in the window system's units (the picture's pixels, but points on macOS).</summary>
+    private static (int Width, int Height) SystemSize() => OperatingSystem.IsMacOS()
+        ? (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())
+        : (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
     /// <summary>Whether the window covers its monitor (F11).</summary>
     public static bool IsFullScreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
@@ -134,8 +152,8 @@ public sealed partial class DesktopWindow
     public void Resize(int width, int height, Action redraw)
     {
         if (IsFullScreen) SetFullScreen(false, redraw);
-        Raylib.SetWindowSize(width, height);
-        Settle(redraw, () => Raylib.GetScreenWidth() == width && Raylib.GetScreenHeight() == height);
+        SetSize(width, height);
+        Settle(redraw, () => SystemSize() == (width, height));
     }
 
     /// <summary>Goes full screen or back, then settles as <see cref="Resize"/> does.</summary>
@@ -157,6 +175,7 @@ public sealed partial class DesktopWindow
     {
         var fit = CurrentFit();
         string full = IsFullScreen ? "true" : "false";
-        return $$$"""{"width":{{{Raylib.GetScreenWidth()}}},"height":{{{Raylib.GetScreenHeight()}}},"fullScreen":{{{full}}},"view":{"x":{{{fit.X}}},"y":{{{fit.Y}}},"width":{{{fit.Width}}},"height":{{{fit.Height}}}}}""";
+        var (width, height) = SystemSize();
+        return $$$"""{"width":{{{width}}},"height":{{{height}}},"fullScreen":{{{full}}},"view":{"x":{{{fit.X}}},"y":{{{fit.Y}}},"width":{{{fit.Width}}},"height":{{{fit.Height}}}}}""";
     }
 }

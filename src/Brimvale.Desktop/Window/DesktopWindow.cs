@@ -87,7 +87,7 @@ public sealed partial class DesktopWindow : IDisposable
         SyncScreenSize();
         var input = _world.Input;
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right);
-        var (down, at) = _pointer.Map(Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.GetMousePosition() * PictureScale(), CurrentFit());
+        var (down, at) = _pointer.Map(Raylib.IsMouseButtonDown(MouseButton.Left), MouseInPicture(), CurrentFit());
         input.SetPointer(down, at);
 
         bool typing = _world.Ui.FocusedField is not null;
@@ -185,7 +185,10 @@ public sealed partial class DesktopWindow : IDisposable
         if (_statsShown) _overlay.Draw(Stats, _renderer.Fonts, Raylib.GetScreenHeight());
         // Shapes and text wait in raylib's batch until the frame ends; flush them so the read sees them.
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        // The picture as it is, in its own pixels: raylib's own screen grab sizes itself by a high-DPI scale that no
+        // longer holds once such a window has been resized.
+        int pw = Raylib.GetRenderWidth(), ph = Raylib.GetRenderHeight();
+        var image = new Raylib_cs.Image { Data = Rlgl.ReadScreenPixels(pw, ph), Width = pw, Height = ph, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.EndDrawing();
         try
         {
@@ -250,8 +253,20 @@ public sealed partial class DesktopWindow : IDisposable
     /// <summary>Where the view sits in the window's picture now.</summary>
     public static ViewFit CurrentFit() => ViewFit.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-    /// <summary>The picture's pixels per window coordinate (above 1 on a high-DPI screen).</summary>
+    /// <summary>The picture's pixels per window coordinate as raylib draws them (above 1 on a high-DPI screen).</summary>
     private static float PictureScale() => Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+
+    /// <summary>
+    /// The mouse in the picture's pixels. Outside macOS the window system reports it in those pixels already, and
+    /// raylib's own scaling of it (set once, when the window opens) no longer matches after a high-DPI window is
+    /// resized, so it is turned off; macOS reports points.
+    /// </summary>
+    private static System.Numerics.Vector2 MouseInPicture()
+    {
+        if (OperatingSystem.IsMacOS()) return Raylib.GetMousePosition() * PictureScale();
+        Raylib.SetMouseScale(1f, 1f);
+        return Raylib.GetMousePosition();
+    }
 
     public void Dispose()
     {
