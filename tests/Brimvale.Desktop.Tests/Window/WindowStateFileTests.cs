@@ -107,6 +107,15 @@ public sealed class WindowStateFileTests : IDisposable
         Assert.Equal(onScreen, WindowStateFile.IsOnScreen(state, TwoMonitors));
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void A_game_played_by_hand_keeps_its_window_in_the_data_folder_and_a_script_keeps_none(bool scripted, bool kept)
+    {
+        var options = WindowedGame.WindowOptions(new Brimvale.Desktop.Settings.GameSettings { DataDir = _folder }, scripted, _ => { });
+        Assert.Equal(kept ? PathOf() : null, options.StateFile);
+    }
+
     [Fact]
     public void Without_monitors_no_place_is_on_screen() =>
         Assert.False(WindowStateFile.IsOnScreen(new WindowState(0, 0, 540, 960, false), []));
