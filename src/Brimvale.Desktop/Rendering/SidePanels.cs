@@ -38,30 +38,28 @@ internal static class SidePanels
         var panels = fit.Panels();
         if (panels.IsEmpty) return 0;
         var (top, bottom) = Shades(scene);
-        RlColor t = top.ToRaylib(), b = bottom.ToRaylib();
-        int calls = 0;
         bool sideBySide = fit.X > 0 || fit.Right < fit.WindowWidth;
-        int shadow = ShadowWidth(fit);
+        return Panel(fit, panels.First, true, sideBySide, top, bottom) + Panel(fit, panels.Second, false, sideBySide, top, bottom);
+    }
+
+    /// <summary>One panel and the shadow on its side towards the view; returns the draw calls made.</summary>
+    private static int Panel(in ViewFit fit, PanelRect p, bool first, bool sideBySide, EngineColor top, EngineColor bottom)
+    {
+        if (p.IsEmpty) return 0;
+        if (sideBySide) Raylib.DrawRectangleGradientV(p.X, p.Y, p.Width, p.Height, top.ToRaylib(), bottom.ToRaylib());
+        else
+        {
+            // Bands above and below carry on the panel's fall from the top of the window to its foot.
+            float f0 = p.Y / (float)fit.WindowHeight, f1 = (p.Y + p.Height) / (float)fit.WindowHeight;
+            Raylib.DrawRectangleGradientV(p.X, p.Y, p.Width, p.Height, Mix(top, bottom, f0), Mix(top, bottom, f1));
+        }
+        int s = Math.Min(ShadowWidth(fit), sideBySide ? p.Width : p.Height);
+        if (s <= 0) return 1;
         var dark = new RlColor(0, 0, 0, 90);
         var clear = new RlColor(0, 0, 0, 0);
-        foreach (var (p, first) in new[] { (panels.First, true), (panels.Second, false) })
-        {
-            if (p.IsEmpty) continue;
-            if (sideBySide) Raylib.DrawRectangleGradientV(p.X, p.Y, p.Width, p.Height, t, b);
-            else
-            {
-                // Bands above and below carry on the panel's fall from top to bottom of the window.
-                float f0 = p.Y / (float)fit.WindowHeight, f1 = (p.Y + p.Height) / (float)fit.WindowHeight;
-                Raylib.DrawRectangleGradientV(p.X, p.Y, p.Width, p.Height, Mix(top, bottom, f0), Mix(top, bottom, f1));
-            }
-            calls++;
-            int s = Math.Min(shadow, sideBySide ? p.Width : p.Height);
-            if (s <= 0) continue;
-            if (sideBySide) Raylib.DrawRectangleGradientH(first ? p.X + p.Width - s : p.X, p.Y, s, p.Height, first ? clear : dark, first ? dark : clear);
-            else Raylib.DrawRectangleGradientV(p.X, first ? p.Y + p.Height - s : p.Y, p.Width, s, first ? clear : dark, first ? dark : clear);
-            calls++;
-        }
-        return calls;
+        if (sideBySide) Raylib.DrawRectangleGradientH(first ? p.X + p.Width - s : p.X, p.Y, s, p.Height, first ? clear : dark, first ? dark : clear);
+        else Raylib.DrawRectangleGradientV(p.X, first ? p.Y + p.Height - s : p.Y, p.Width, s, first ? clear : dark, first ? dark : clear);
+        return 2;
     }
 
     private static RlColor Mix(EngineColor a, EngineColor b, float t) =>
