@@ -34,7 +34,7 @@ internal static class WindowedGame
         var platform = GameProgram.OnlinePlatform(settings, audio, headless: false, log, server, scripted: script is not null);
         var world = GameProgram.CreateWorld(settings, seed, platform, rethrow: false, log);
         using var saves = new SavesOnExit(world, log);
-        using var window = new Window.DesktopWindow(world, new Window.DesktopWindowOptions { Log = log });
+        using var window = new Window.DesktopWindow(world, WindowOptions(settings, scripted: script is not null, log));
         // A window opens on the splash and the intro, which load the game scene; scripts may skip straight to it.
         if (skipIntro) BrimvaleGame.Start(world);
         else BrimvaleGame.StartAtSplash(world);
@@ -60,6 +60,10 @@ internal static class WindowedGame
             })
             {
                 Cancelled = () => window.ShouldClose,
+                Window = new ScriptWindow(
+                    (width, height) => window.Resize(width, height, () => window.Draw(shown, caption)),
+                    on => window.SetFullScreen(on, () => window.Draw(shown, caption)),
+                    Window.DesktopWindow.Describe),
             };
             window.Draw(shown, caption);
             return runner.Run(script);
@@ -88,4 +92,14 @@ internal static class WindowedGame
         }
         return 0;
     }
+
+    /// <summary>
+    /// A game played by hand opens where the player left the window (kept in the data folder); a script always gets
+    /// the default window, so its pictures and positions are the same every run, and keeps nothing.
+    /// </summary>
+    internal static Window.DesktopWindowOptions WindowOptions(GameSettings settings, bool scripted, Action<string> log) => new()
+    {
+        Log = log,
+        StateFile = scripted ? null : Path.Combine(settings.DataDir, Window.WindowStateFile.FileName),
+    };
 }

@@ -14,8 +14,9 @@ internal static unsafe class DepthBuffer
     private const uint GlDepthBufferBit = 0x00000100;
     private static readonly delegate* unmanaged<uint, void> GlClear = Load();
 
-    public static void Clear(PictureArea area, int width, int height)
+    public static void Clear(PictureArea area, ViewPort view)
     {
+        int width = view.Fit.Width, height = view.Fit.Height;
         // Whatever raylib still holds in its batch belongs to the camera before; it goes down first.
         Rlgl.DrawRenderBatchActive();
         // Without the driver's call the figures are still drawn, only tested against the older depth.
@@ -24,10 +25,11 @@ internal static unsafe class DepthBuffer
         int x0 = Math.Max(0, (int)MathF.Floor(area.Left * width) - 1), y0 = Math.Max(0, (int)MathF.Floor(area.Top * height) - 1);
         int x1 = Math.Min(width, (int)MathF.Ceiling(area.Right * width) + 1), y1 = Math.Min(height, (int)MathF.Ceiling(area.Bottom * height) + 1);
         if (x1 <= x0 || y1 <= y0) return;
+        // The whole view clears the whole picture's depth: the side panels beside it hold no depth that matters.
         bool whole = x0 == 0 && y0 == 0 && x1 == width && y1 == height;
-        if (!whole) Raylib.BeginScissorMode(x0, y0, x1 - x0, y1 - y0);
+        if (!whole) view.Scissor(x0, y0, x1 - x0, y1 - y0);
         GlClear(GlDepthBufferBit);
-        if (!whole) Raylib.EndScissorMode();
+        if (!whole) ViewPort.EndScissor();
     }
 
     private static delegate* unmanaged<uint, void> Load()

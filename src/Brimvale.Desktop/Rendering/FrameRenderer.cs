@@ -1,3 +1,4 @@
+using Brimvale.Desktop.Window;
 using Brimvale.Engine;
 using Raylib_cs;
 using EngineCamera = Brimvale.Engine.Camera;
@@ -8,7 +9,8 @@ namespace Brimvale.Desktop.Rendering;
 /// One frame of the world on screen: every visible camera by depth draws the layers of its culling mask (through the
 /// camera effects when they are on), a camera that keeps the picture under it starting from a fresh depth so its
 /// figures stand over what is already drawn; then the widgets, then the full-screen overlays (fades, tints) over
-/// everything.
+/// everything. All of it goes into the game's portrait view, fitted into the window; the side panels beside it are
+/// drawn in the scene's own colour.
 /// </summary>
 internal sealed class FrameRenderer : IDisposable
 {
@@ -16,24 +18,31 @@ internal sealed class FrameRenderer : IDisposable
     private readonly List<EngineCamera> _cameras = new(8);
     private readonly TextCache _texts = new();
     private readonly DrawCounter _count = new();
+    private readonly ViewPort _view = new();
     private readonly FontSet _fonts;
     private readonly ModelLibrary _models;
     private readonly SceneRenderer _sceneRenderer;
     private readonly WidgetRenderer _widgets;
     private readonly PostEffects _post;
 
-    public FrameRenderer(string assetsFolder, Action<string> log)
+    public FrameRenderer(string assetsFolder, Action<string> log, int viewHeight)
     {
-        _fonts = new FontSet(Path.Combine(assetsFolder, "fonts"), log);
+        _fonts = new FontSet(Path.Combine(assetsFolder, "fonts"), log, FontSet.BakeSizeFor(viewHeight));
         _models = new ModelLibrary(log);
         _sceneRenderer = new SceneRenderer(_models, _fonts, _texts, _count);
-        _widgets = new WidgetRenderer(_fonts, _texts, _count);
-        _post = new PostEffects(_count);
+        _widgets = new WidgetRenderer(_fonts, _texts, _count, _view);
+        _post = new PostEffects(_count, _view);
     }
 
-    /// <summary>Draws into the current target; the caller owns BeginDrawing and EndDrawing.</summary>
-    public void Render(World world, int width, int height)
+    /// <summary>
+    /// Draws the world into its view of the window's picture, the panels beside it, and the overlays over both;
+    /// the caller owns BeginDrawing and EndDrawing, and afterwards draws in raylib's window coordinates again.
+    /// </summary>
+    public void Render(World world, in ViewFit fit)
     {
+        _fonts.Want(FontSet.BakeSizeFor(fit.Height));
+        _view.Begin(fit);
+        int width = fit.Width, height = fit.Height;
         _count.Reset();
         _scene.Gather(world);
         _sceneRenderer.Prepare(_scene);
@@ -54,7 +63,7 @@ internal sealed class FrameRenderer : IDisposable
             {
                 _sceneRenderer.Collect(camera, _scene, width, height);
                 if (camera.ClearsScreen) Raylib.ClearBackground(camera.ClearColor.ToRaylib());
-                else if (cleared) DepthBuffer.Clear(_sceneRenderer.Area, width, height);
+                else if (cleared) DepthBuffer.Clear(_sceneRenderer.Area, _view);
                 else Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
                 _sceneRenderer.Draw(camera, _scene, width, height);
             }
@@ -64,14 +73,18 @@ internal sealed class FrameRenderer : IDisposable
 
         _widgets.Draw(world, height);
 
+        // The panels and the fades over everything: a fade to black or a flash takes the panels along.
+        _view.ApplyWholePicture();
+        _count.Calls += SidePanels.Draw(fit, SidePanels.ColourOf(_cameras));
         var overlays = _scene.Overlays;
         for (int i = 0; i < overlays.Count; i++)
         {
             var o = overlays[i];
             if (!o.IsVisible) continue;
-            Raylib.DrawRectangle(0, 0, width, height, o.Color.ToRaylib());
+            Raylib.DrawRectangle(0, 0, fit.WindowWidth, fit.WindowHeight, o.Color.ToRaylib());
             _count.Calls++;
         }
+        ViewPort.Restore();
     }
 
     /// <summary>Draw calls issued by the last <see cref="Render"/>.</summary>

@@ -42,14 +42,16 @@ internal sealed unsafe class OutlinedTexts : IDisposable
     private readonly Dictionary<Text, Entry> _entries = new();
     private readonly List<Text> _stale = new();
     private readonly DrawCounter _count;
+    private readonly ViewPort _view;
     private readonly Shader _unpremultiply;
     private RenderTexture2D _scratch;
     private int _scratchWidth, _scratchHeight;
     private long _frame;
 
-    public OutlinedTexts(DrawCounter count)
+    public OutlinedTexts(DrawCounter count, ViewPort view)
     {
         _count = count;
+        _view = view;
         _unpremultiply = Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, Shaders.UnpremultiplyFragment);
     }
 
@@ -92,7 +94,11 @@ internal sealed unsafe class OutlinedTexts : IDisposable
         }
         entry.LastUsed = _frame;
         if (!Matches(entry, widget.Value, font, size, thickness, colour, outline, lines, origin, width, height))
+        {
             Render(entry, widget.Value, font, size, thickness, colour, outline, lines, origin, width, height);
+            // Drawing into the texture left the window's viewport behind; the text goes into the view.
+            _view.Apply();
+        }
 
         Raylib.DrawTextureRec(entry.Target.Texture, TopLeft(entry.TargetHeight, width, height), origin, new RlColor(255, 255, 255, 255));
         _count.Calls++;

@@ -13,15 +13,17 @@ namespace Brimvale.Desktop.Rendering;
 internal sealed class PostEffects : IDisposable
 {
     private readonly DrawCounter _count;
+    private readonly ViewPort _view;
     private readonly Shader _blur;
     private readonly int _locStep;
     private RenderTexture2D _scene, _pingA, _pingB, _history;
     private int _width, _height;
     private bool _historyValid;
 
-    public PostEffects(DrawCounter count)
+    public PostEffects(DrawCounter count, ViewPort view)
     {
         _count = count;
+        _view = view;
         _blur = Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, Shaders.BlurFragment);
         _locStep = Raylib.GetShaderLocation(_blur, "texelStep");
     }
@@ -67,6 +69,8 @@ internal sealed class PostEffects : IDisposable
             result = _history;
         }
         else _historyValid = false;
+        // Drawing into the textures left the window's viewport behind; the result goes into the view.
+        _view.Apply();
         Blit(result, new RlColor(255, 255, 255, 255));
         Raylib.EndBlendMode();
     }

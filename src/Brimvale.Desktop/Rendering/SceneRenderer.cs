@@ -267,7 +267,7 @@ internal sealed class SceneRenderer : IDisposable
         var view = RaylibSpace.ToCamera3D(t.Position, t.Rotation, camera.OrthographicSize, camera.NearClip);
         int mask = camera.CullingMask;
 
-        Raylib.BeginMode3D(view);
+        ViewPort.Begin3D(view, width, height);
         // A fully opaque surface replaces what is under it whether or not it is blended; unblended is cheaper.
         for (int i = 0; i < _solids.Count; i++)
         {
@@ -296,7 +296,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthTest();
         }
         Rlgl.EnableDepthMask();
-        Raylib.EndMode3D();
+        ViewPort.End3D();
 
         DrawTexts(camera, view, scene.Texts, mask, width, height);
     }

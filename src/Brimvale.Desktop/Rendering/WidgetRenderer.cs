@@ -19,12 +19,12 @@ internal sealed class WidgetRenderer : IDisposable
     private readonly List<Widget> _widgets = new(256);
     private OutlinedTexts.Line[] _lines = new OutlinedTexts.Line[8];
 
-    public WidgetRenderer(FontSet fonts, TextCache texts, DrawCounter count)
+    public WidgetRenderer(FontSet fonts, TextCache texts, DrawCounter count, ViewPort view)
     {
         _fonts = fonts;
         _texts = texts;
         _count = count;
-        _outlined = new OutlinedTexts(count);
+        _outlined = new OutlinedTexts(count, view);
     }
 
     public void Draw(World world, int screenHeight)

@@ -11,7 +11,7 @@ namespace Brimvale.Desktop.Scripting;
 /// printing one JSON line per inspection. A line that cannot be carried out prints {"error":…,"line":N} and ends
 /// the run with status 2; the game's own quit ends it with status 0 right there. See the README for the commands.
 /// </summary>
-public sealed class ScriptRunner
+public sealed partial class ScriptRunner
 {
     /// <summary>The longest a wait, a drag or a frames command may run: 24 hours of frames at 60 a second.</summary>
     public const int MaxFrames = 24 * 60 * 60 * 60;
@@ -158,6 +158,12 @@ public sealed class ScriptRunner
                 });
                 return true;
             }
+            case "window":
+                ResizeWindow(args);
+                return true;
+            case "fullscreen":
+                FullScreen(args);
+                return true;
             case "store":
             {
                 // The test store's answer from now on, and to the purchase its dialog is asking about.

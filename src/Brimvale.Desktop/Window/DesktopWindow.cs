@@ -8,15 +8,17 @@ namespace Brimvale.Desktop.Window;
 
 /// <summary>
 /// The game's window: opens it, turns the mouse and keyboard into the world's touch input, reports closing,
-/// focus and minimising to the world, and draws the world's frame.
+/// focus and minimising to the world, and draws the world's frame. The world's screen is the game's portrait view,
+/// fitted into the window (see <see cref="ViewFit"/>), not the window itself.
 /// </summary>
-public sealed class DesktopWindow : IDisposable
+public sealed partial class DesktopWindow : IDisposable
 {
     private readonly World _world;
     private readonly FrameRenderer _renderer;
     private readonly StatsOverlay _overlay = new();
     private readonly double _frameSeconds;
     private readonly StringBuilder _typed = new(16);
+    private readonly PointerThroughFit _pointer = new();
     private double _frameEnd;
     private bool _statsShown;
     private bool _closeReported;
@@ -36,7 +38,8 @@ public sealed class DesktopWindow : IDisposable
         Stats.AttachTo(world);
         var log = options.Log ?? world.Log;
         var assets = options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
-        _renderer = new FrameRenderer(assets, log);
+        _renderer = new FrameRenderer(assets, log, CurrentFit().Height);
+        BeginRemembering(options, log);
         SyncScreenSize();
     }
 
@@ -54,12 +57,16 @@ public sealed class DesktopWindow : IDisposable
         if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        // The picture gets a high-DPI screen's real pixels, so text is drawn at its true size there (the flags add up).
+        Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
+        var kept = KeptState(options);
+        Raylib.InitWindow(Math.Max(1, kept?.Width ?? options.Width), Math.Max(1, kept?.Height ?? options.Height), options.Title);
         Raylib.SetWindowMinSize(180, 320);
         // The window paces its own frames (see Draw), so the time spent drawing can be told from the time waited.
         Raylib.SetTargetFPS(0);
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (options.FullScreen) Raylib.ToggleBorderlessWindowed();
+        SetIcon();
+        if (Place(kept, options) || options.FullScreen) Raylib.ToggleBorderlessWindowed();
     }
 
     /// <summary>Set to 1, the window draws as fast as it can instead of 60 frames per second (for measuring).</summary>
@@ -80,8 +87,8 @@ public sealed class DesktopWindow : IDisposable
         SyncScreenSize();
         var input = _world.Input;
         bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right);
-        int height = _world.Screen.Height;
-        input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), KeyMap.ToScreen(Raylib.GetMousePosition(), height));
+        var (down, at) = _pointer.Map(Raylib.IsMouseButtonDown(MouseButton.Left), MouseInPicture(), CurrentFit());
+        input.SetPointer(down, at);
 
         bool typing = _world.Ui.FocusedField is not null;
         var bindings = KeyMap.Bindings;
@@ -126,12 +133,13 @@ public sealed class DesktopWindow : IDisposable
     public void Draw(World shown, string? caption = null)
     {
         HandleWindowEvents();
-        if (!ReferenceEquals(shown, _world)) shown.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var fit = CurrentFit();
+        if (!ReferenceEquals(shown, _world)) shown.Screen.SetSize(fit.Width, fit.Height);
         if (_world.Platform.Audio is RaylibAudioDevice audio) audio.Update();
         Stats.BeginDraw();
         Raylib.BeginDrawing();
-        _renderer.Render(shown, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        DrawCaption(caption);
+        _renderer.Render(shown, fit);
+        DrawCaption(caption, fit);
         if (_statsShown) _overlay.Draw(Stats, _renderer.Fonts, Raylib.GetScreenHeight());
         Raylib.EndDrawing();
         Stats.EndDraw(_renderer.DrawCalls, _renderer.ModelsDrawn, _renderer.ModelsCulled);
@@ -147,15 +155,17 @@ public sealed class DesktopWindow : IDisposable
         _frameEnd = Raylib.GetTime();
     }
 
-    private static void DrawCaption(string? caption)
+    /// <summary>The caption band along the bottom of the view (in the window's coordinates, as raylib draws them).</summary>
+    private static void DrawCaption(string? caption, in ViewFit fit)
     {
         if (string.IsNullOrEmpty(caption)) return;
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        float scale = PictureScale();
+        int x = (int)(fit.X / scale), w = (int)(fit.Width / scale), h = (int)(fit.Height / scale), bottom = (int)(fit.Bottom / scale);
         int size = Math.Max(12, h / 40);
         int band = size * 2;
-        Raylib.DrawRectangle(0, h - band, w, band, new Raylib_cs.Color(0, 0, 0, 170));
+        Raylib.DrawRectangle(x, bottom - band, w, band, new Raylib_cs.Color(0, 0, 0, 170));
         int textWidth = Raylib.MeasureText(caption, size);
-        Raylib.DrawText(caption, (w - textWidth) / 2, h - band + (band - size) / 2, size, new Raylib_cs.Color(255, 255, 255, 235));
+        Raylib.DrawText(caption, x + (w - textWidth) / 2, bottom - band + (band - size) / 2, size, new Raylib_cs.Color(255, 255, 255, 235));
     }
 
     /// <summary>
@@ -169,12 +179,16 @@ public sealed class DesktopWindow : IDisposable
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Raylib.BeginDrawing();
-        _renderer.Render(shown, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        DrawCaption(caption);
+        var fit = CurrentFit();
+        _renderer.Render(shown, fit);
+        DrawCaption(caption, fit);
         if (_statsShown) _overlay.Draw(Stats, _renderer.Fonts, Raylib.GetScreenHeight());
         // Shapes and text wait in raylib's batch until the frame ends; flush them so the read sees them.
         Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
+        // The picture as it is, in its own pixels: raylib's own screen grab sizes itself by a high-DPI scale that no
+        // longer holds once such a window has been resized.
+        int pw = Raylib.GetRenderWidth(), ph = Raylib.GetRenderHeight();
+        var image = new Raylib_cs.Image { Data = Rlgl.ReadScreenPixels(pw, ph), Width = pw, Height = ph, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         Raylib.EndDrawing();
         try
         {
@@ -193,6 +207,7 @@ public sealed class DesktopWindow : IDisposable
     private void HandleWindowEvents()
     {
         SyncScreenSize();
+        RememberPlace();
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _statsShown = !_statsShown;
 
@@ -229,12 +244,35 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
-    private void SyncScreenSize() => _world.Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    private void SyncScreenSize()
+    {
+        var fit = CurrentFit();
+        _world.Screen.SetSize(fit.Width, fit.Height);
+    }
+
+    /// <summary>Where the view sits in the window's picture now.</summary>
+    public static ViewFit CurrentFit() => ViewFit.For(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+    /// <summary>The picture's pixels per window coordinate as raylib draws them (above 1 on a high-DPI screen).</summary>
+    private static float PictureScale() => Raylib.GetRenderWidth() / (float)Math.Max(1, Raylib.GetScreenWidth());
+
+    /// <summary>
+    /// The mouse in the picture's pixels. Outside macOS the window system reports it in those pixels already, and
+    /// raylib's own scaling of it (set once, when the window opens) no longer matches after a high-DPI window is
+    /// resized, so it is turned off; macOS reports points.
+    /// </summary>
+    private static System.Numerics.Vector2 MouseInPicture()
+    {
+        if (OperatingSystem.IsMacOS()) return Raylib.GetMousePosition() * PictureScale();
+        Raylib.SetMouseScale(1f, 1f);
+        return Raylib.GetMousePosition();
+    }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        SaveState();
         _renderer.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }

@@ -15,6 +15,12 @@ public sealed class DesktopWindowOptions
     /// <summary>Folder holding fonts/ and the other assets; by default the assets folder beside the program.</summary>
     public string? AssetsFolder { get; init; }
 
+    /// <summary>
+    /// The file that keeps the window's size, position and full screen between runs (see
+    /// <see cref="WindowStateFile"/>); null opens at the default size and keeps nothing.
+    /// </summary>
+    public string? StateFile { get; init; }
+
     /// <summary>Where the window's log lines go (missing fonts, unknown models); the world's log when null.</summary>
     public Action<string>? Log { get; init; }
 }

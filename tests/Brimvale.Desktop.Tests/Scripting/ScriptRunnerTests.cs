@@ -138,6 +138,8 @@ public class ScriptRunnerTests
         new object[] { "unknown key", "key escape-ish" },
         new object[] { "bad swipe", "swipe sideways" },
         new object[] { "screenshot without a window", "screenshot x.png" },
+        new object[] { "a window size without a window", "window 900 600" },
+        new object[] { "full screen without a window", "fullscreen on" },
         new object[] { "member path without a dot", "get Holder" },
         new object[] { "a generic operation", "call GameManager.GetComponent" },
         new object[] { "an operation that throws", "call Holder.Fail" },
