@@ -226,6 +226,8 @@ public static class GameProgram
         world.Log = log;
         // The test store asks through its own dialog, drawn over the game.
         if (platform.Purchases is SandboxStore store) SandboxStoreDialog.Attach(world, store);
+        // The badge on the main button that says which key presses it, after keyboard or gamepad input.
+        KeyHint.Attach(world);
         // The follow-us page is a setting, handed to the screen when the game scene is built.
         var followUs = settings.FollowUsUrl;
         world.Scenes.SceneLoaded += _ =>

@@ -88,10 +88,13 @@ public sealed class DesktopWindow : IDisposable
         for (int i = 0; i < bindings.Length; i++)
         {
             var b = bindings[i];
+            if (KeyMap.Repeats(b.Game) && Raylib.IsKeyPressedRepeat(b.Keyboard) && !(typing && b.IsLetter)) input.RepeatKey(b.Game);
             if (!Raylib.IsKeyPressed(b.Keyboard) && !(b.Game == Key.Backspace && Raylib.IsKeyPressedRepeat(b.Keyboard))) continue;
             pressed = true;
             if (!(typing && b.IsLetter)) input.PressKey(b.Game);
         }
+
+        if (GamepadInput.Sample(input)) pressed = true;
 
         _typed.Clear();
         Span<char> units = stackalloc char[2];

@@ -157,6 +157,7 @@ public sealed partial class UiSystem
         if (input.PointerDown) OnPointerDown(input.PointerPosition);
         else if (input.PointerUp) OnPointerUp(input.PointerPosition);
         else if (_pressed is not null && !IsLive(_pressed)) Release();
+        PressMainButtonByKey(input);
 
         var field = FocusedField;
         if (field is null) return;

@@ -83,6 +83,27 @@ public class ScreenshotAndTextTests
     [InlineData(KeyboardKey.Space)]
     public void Letters_typed_into_a_field_do_not_steer(KeyboardKey key) => Assert.Null(KeyMap.Map(key, typing: true));
 
+    [Theory]
+    [InlineData(Key.Up, true)]
+    [InlineData(Key.Left, true)]
+    [InlineData(Key.Enter, false)]
+    [InlineData(Key.Space, false)]
+    [InlineData(Key.Back, false)]
+    public void Only_the_arrows_repeat_while_held(Key key, bool repeats) => Assert.Equal(repeats, KeyMap.Repeats(key));
+
+    [Fact]
+    public void A_pads_readings_become_the_games_sample_with_the_stick_turned_up()
+    {
+        var held = new HashSet<GamepadButton> { GamepadButton.RightFaceDown, GamepadButton.MiddleRight, GamepadButton.LeftFaceLeft, GamepadButton.LeftTrigger1 };
+        var sample = GamepadInput.FromReadings(held.Contains, 0.25f, -0.8f);
+        Assert.True(sample.Connected);
+        Assert.Equal(GamepadButtons.A | GamepadButtons.Start | GamepadButtons.DpadLeft, sample.Held);
+        // The library's y grows downward; the game's stick is pushed up here.
+        Assert.Equal(new System.Numerics.Vector2(0.25f, 0.8f), sample.LeftStick);
+        Assert.Equal(GamepadButtons.B | GamepadButtons.DpadUp | GamepadButtons.DpadDown | GamepadButtons.DpadRight,
+            GamepadInput.FromReadings(b => b is GamepadButton.RightFaceRight or GamepadButton.LeftFaceUp or GamepadButton.LeftFaceDown or GamepadButton.LeftFaceRight, 0f, 0f).Held);
+    }
+
     [Fact]
     public void The_font_covers_the_accented_letters_of_names()
     {
