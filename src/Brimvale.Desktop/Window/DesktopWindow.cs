@@ -111,10 +111,10 @@ public sealed class DesktopWindow : IDisposable
         return pressed;
     }
 
-    /// <summary>Whether any key or mouse button went down this frame, without handing it to a game.</summary>
+    /// <summary>Whether any key, mouse button or gamepad button went down this frame, without handing it to a game.</summary>
     public static bool AnyPress() =>
         Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right)
-        || Raylib.IsMouseButtonPressed(MouseButton.Middle);
+        || Raylib.IsMouseButtonPressed(MouseButton.Middle) || GamepadInput.AnyButtonPressed();
 
     /// <summary>The left mouse button is held.</summary>
     public static bool PointerHeld => Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -41,6 +41,18 @@ public static class GamepadInput
         return sample.Connected && ((sample.Held & ~before.Held) != 0 || (before.Direction is null && Pushed(sample.LeftStick)));
     }
 
+    /// <summary>Whether a button of any pad went down this frame (the attract mode's "any key").</summary>
+    public static bool AnyButtonPressed()
+    {
+        for (int i = 0; i < PadsLooked; i++)
+        {
+            if (!Raylib.IsGamepadAvailable(i)) continue;
+            foreach (var (padButton, _) in Buttons)
+                if (Raylib.IsGamepadButtonPressed(i, padButton)) return true;
+        }
+        return false;
+    }
+
     /// <summary>
     /// A connected pad's sample from the library's readings: its buttons by name, and the left stick with the
     /// library's y (down) turned to the game's (up).

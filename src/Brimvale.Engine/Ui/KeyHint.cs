@@ -58,11 +58,14 @@ public sealed class KeyHint : Behaviour
         _target = null;
     }
 
-    /// <summary>A rounded plate on the button's top left corner, half outside it, with the glyph in it.</summary>
+    /// <summary>
+    /// A rounded plate on the button's bottom left corner, half outside it, with the glyph in it (the top edge is
+    /// where buttons wear their new-marks and price tags).
+    /// </summary>
     private static Image Build(Button button, bool gamepad)
     {
         var size = gamepad ? new Vector2(44f, 44f) : new Vector2(86f, 34f);
-        var plate = UiBuilder.CreateImage(button, BadgeName, Anchors.TopLeft, Anchors.Center, new Vector2(size.X * 0.3f, -4f), size,
+        var plate = UiBuilder.CreateImage(button, BadgeName, Anchors.BottomLeft, Anchors.Center, new Vector2(size.X * 0.3f, 4f), size,
             gamepad ? GamepadBack : KeyboardBack);
         plate.CornerRadius = gamepad ? 22f : 10f;
         plate.RaycastTarget = false;
