@@ -350,12 +350,14 @@ public sealed class ScriptRunner
         "space" => Key.Space,
         "f11" => Key.F11,
         "pause" => Key.Pause,
+        "tab" => Key.FocusNext,
+        "shift+tab" => Key.FocusPrevious,
         "backspace" => Key.Backspace,
         _ => throw new ScriptError($"unknown key '{name}'"),
     };
 
     /// <summary>
-    /// A push of a gamepad button (a, b, start or a d-pad direction) through the gamepad's own reading: the pad is
+    /// A push of a gamepad button (a, b, start, a shoulder or a d-pad direction) through the gamepad's own reading: the pad is
     /// plugged in first if it is not, the button is held for the seconds given (one frame at least), then let go
     /// for a frame. "unplug" takes the pad away.
     /// </summary>
@@ -377,7 +379,9 @@ public sealed class ScriptRunner
             "down" => GamepadButtons.DpadDown,
             "left" => GamepadButtons.DpadLeft,
             "right" => GamepadButtons.DpadRight,
-            _ => throw new ScriptError($"pad needs a, b, start, up, down, left, right or unplug, not '{name}'"),
+            "lb" => GamepadButtons.LeftShoulder,
+            "rb" => GamepadButtons.RightShoulder,
+            _ => throw new ScriptError($"pad needs a, b, start, lb, rb, up, down, left, right or unplug, not '{name}'"),
         };
         if (!input.Gamepad.Connected)
         {

@@ -84,14 +84,16 @@ public sealed class DesktopWindow : IDisposable
         input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left), KeyMap.ToScreen(Raylib.GetMousePosition(), height));
 
         bool typing = _world.Ui.FocusedField is not null;
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         var bindings = KeyMap.Bindings;
         for (int i = 0; i < bindings.Length; i++)
         {
             var b = bindings[i];
-            if (KeyMap.Repeats(b.Game) && Raylib.IsKeyPressedRepeat(b.Keyboard) && !(typing && b.IsLetter)) input.RepeatKey(b.Game);
+            var game = KeyMap.Shifted(b.Game, shift);
+            if (KeyMap.Repeats(b.Game) && Raylib.IsKeyPressedRepeat(b.Keyboard) && !(typing && b.IsLetter)) input.RepeatKey(game);
             if (!Raylib.IsKeyPressed(b.Keyboard) && !(b.Game == Key.Backspace && Raylib.IsKeyPressedRepeat(b.Keyboard))) continue;
             pressed = true;
-            if (!(typing && b.IsLetter)) input.PressKey(b.Game);
+            if (!(typing && b.IsLetter)) input.PressKey(game);
         }
 
         if (GamepadInput.Sample(input)) pressed = true;

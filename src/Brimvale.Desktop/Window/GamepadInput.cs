@@ -6,8 +6,8 @@ namespace Brimvale.Desktop.Window;
 
 /// <summary>
 /// Reads the first gamepad the window library sees each frame and hands it to the world's input as a sample; the
-/// engine turns it into the game's keys. A (the bottom face button), B (the right one), Start, the d-pad and the
-/// left stick are read; a pad may come or go at any time.
+/// engine turns it into the game's keys. A (the bottom face button), B (the right one), Start, the shoulder buttons,
+/// the d-pad and the left stick are read; a pad may come or go at any time.
 /// </summary>
 public static class GamepadInput
 {
@@ -23,6 +23,8 @@ public static class GamepadInput
         (GamepadButton.LeftFaceDown, GamepadButtons.DpadDown),
         (GamepadButton.LeftFaceLeft, GamepadButtons.DpadLeft),
         (GamepadButton.LeftFaceRight, GamepadButtons.DpadRight),
+        (GamepadButton.LeftTrigger1, GamepadButtons.LeftShoulder),
+        (GamepadButton.RightTrigger1, GamepadButtons.RightShoulder),
     };
 
     /// <summary>Samples the pads into the input; true when a button or a direction was pushed this frame.</summary>

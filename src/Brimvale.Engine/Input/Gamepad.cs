@@ -14,6 +14,8 @@ public enum GamepadButtons
     DpadDown = 16,
     DpadLeft = 32,
     DpadRight = 64,
+    LeftShoulder = 128,
+    RightShoulder = 256,
 }
 
 /// <summary>
@@ -27,8 +29,8 @@ public readonly record struct GamepadSample(bool Connected, GamepadButtons Held,
 
 /// <summary>
 /// Turns the gamepad's samples into the game's keys, so a pad steers through the same readers as the keyboard:
-/// A is Enter (the screen's main button), B the back key, Start the pause key, and the d-pad or the left stick the
-/// four arrows. A push is one key press; held on, it repeats (which only the floor select and the character row
+/// A is Enter (the screen's main button), B the back key, Start the pause key, the shoulders Tab and Shift+Tab (the
+/// other buttons of a screen), and the d-pad or the left stick the four arrows. A push is one key press; held on, it repeats (which only the floor select and the character row
 /// read), and the hero's swipes take the first press alone. A pad unplugged mid-push lets go of everything, and
 /// what is still held when a pad is plugged in counts only once it has been let go and pushed again.
 /// </summary>
@@ -95,6 +97,8 @@ public sealed class Gamepad
         if ((pushed & GamepadButtons.A) != 0) press(Key.Enter, false);
         if ((pushed & GamepadButtons.B) != 0) press(Key.Back, false);
         if ((pushed & GamepadButtons.Start) != 0) press(Key.Pause, false);
+        if ((pushed & GamepadButtons.RightShoulder) != 0) press(Key.FocusNext, false);
+        if ((pushed & GamepadButtons.LeftShoulder) != 0) press(Key.FocusPrevious, false);
 
         if (_stickIgnored && StickAlong(sample.LeftStick) < ReleaseThreshold) _stickIgnored = false;
         var direction = DirectionOf(buttons & ~_ignored, _stickIgnored ? Vector2.Zero : sample.LeftStick);

@@ -20,6 +20,12 @@ public enum Key
     S,
     D,
     Pause,
+
+    /// <summary>Tab (a gamepad's right shoulder): the key hint and Enter move on to the next button on the screen.</summary>
+    FocusNext,
+
+    /// <summary>Shift+Tab (the left shoulder): back to the button before.</summary>
+    FocusPrevious,
 }
 
 /// <summary>Where an input came from; the key hint shows the keyboard's or the gamepad's glyph, or none.</summary>

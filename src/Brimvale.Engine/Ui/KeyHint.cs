@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brimvale.Engine;
 
 /// <summary>
-/// The small badge on the screen's main button that tells which key presses it: "ENTER" after keyboard input, the
+/// The small badge on the screen's main button (or the one Tab moved to) that tells which key presses it: "ENTER" after keyboard input, the
 /// gamepad's round "A" after gamepad input, nothing after the mouse or when no main button is up. It rides on the
 /// button itself (a child that takes no hits), so it slides, scales and hides with it.
 /// </summary>
@@ -41,7 +41,7 @@ public sealed class KeyHint : Behaviour
     protected override void LateUpdate()
     {
         var device = Input.LastDevice;
-        var target = device == InputDevice.Pointer ? null : World.Ui.FindMainButton();
+        var target = device == InputDevice.Pointer ? null : World.Ui.FindKeyButton();
         if (ReferenceEquals(target, Target) && (target is null || device == _device)) return;
         Remove();
         _target = target;

@@ -179,6 +179,7 @@ public sealed partial class UiSystem
 
     private void OnPointerDown(Vector2 position)
     {
+        _keyFocus = null;
         Release();
         var hit = RaycastWidget(position);
         var button = ButtonFor(hit);

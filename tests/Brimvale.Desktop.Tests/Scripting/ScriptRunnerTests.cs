@@ -247,7 +247,7 @@ public class ScriptRunnerTests
 
         protected override void Update()
         {
-            foreach (var key in new[] { Key.Enter, Key.Back, Key.Pause, Key.Up, Key.Down, Key.Left, Key.Right })
+            foreach (var key in new[] { Key.Enter, Key.Back, Key.Pause, Key.Up, Key.Down, Key.Left, Key.Right, Key.FocusNext, Key.FocusPrevious })
             {
                 if (Input.GetKeyDown(key)) Seen.Add(key.ToString());
                 else if (Input.GetKeyDownOrRepeat(key)) Seen.Add(key + "*");
@@ -262,6 +262,10 @@ public class ScriptRunnerTests
     [InlineData("a held d-pad repeats", "pad left 0.5", "Left Left*", InputDevice.Gamepad, false)]
     [InlineData("an unplugged pad presses nothing", "pad unplug", "", InputDevice.Pointer, false)]
     [InlineData("key pause is the pause key", "key pause", "Pause", InputDevice.Keyboard, false)]
+    [InlineData("the right shoulder is Tab", "pad rb", "FocusNext", InputDevice.Gamepad, false)]
+    [InlineData("the left shoulder is Shift+Tab", "pad lb", "FocusPrevious", InputDevice.Gamepad, false)]
+    [InlineData("key tab", "key tab", "FocusNext", InputDevice.Keyboard, false)]
+    [InlineData("key shift+tab", "key shift+tab", "FocusPrevious", InputDevice.Keyboard, false)]
     public void Pad_pushes_a_gamepad_button_and_key_pause_presses_the_pause_key(string name, string line, string expected, InputDevice device, bool titleOut)
     {
         var f = new Fixture();

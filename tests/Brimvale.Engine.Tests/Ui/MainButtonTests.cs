@@ -120,6 +120,45 @@ public class MainButtonTests
     }
 
     [Fact]
+    public void Tab_moves_the_keys_round_the_buttons_that_can_be_tapped_in_reading_order_and_wraps()
+    {
+        var s = new Screens();
+        var options2 = s.Ui.Button("Btn_Options2", new Vector2(250f, -450f), new Vector2(150f, 100f));
+        options2.OnClick += () => s.Clicks.Add("Btn_Options2");
+        s.Popup.Transform.SetAsLastSibling();
+        var ui = s.Ui.World.Ui;
+        var order = new List<Button>();
+        ui.PressableButtons(order);
+        Assert.Equal(new[] { s.Play, s.Options, options2 }, order);
+
+        s.Press(Key.FocusNext);
+        Assert.Same(s.Options, ui.FindKeyButton());
+        s.Press(Key.FocusNext);
+        s.Press(Key.FocusNext);
+        Assert.Same(s.Play, ui.FindKeyButton());
+        s.Press(Key.FocusPrevious);
+        Assert.Same(options2, ui.FindKeyButton());
+        s.Press(Key.Enter);
+        Assert.Equal(new[] { "Btn_Options2" }, s.Clicks);
+
+        // A popup over the screen: only its own buttons take the keys, from its main button on.
+        s.Popup.SetActive(true);
+        s.Ui.Host.Step();
+        Assert.Same(s.Ok, ui.FindKeyButton());
+        s.Press(Key.FocusNext);
+        Assert.Same(s.Cancel, ui.FindKeyButton());
+        s.Press(Key.FocusNext);
+        Assert.Same(s.Ok, ui.FindKeyButton());
+
+        // A press of the mouse hands the keys back to the main button.
+        s.Press(Key.FocusNext);
+        s.Popup.SetActive(false);
+        s.Ui.Down(new Vector2(5f, 5f));
+        s.Ui.Up(new Vector2(5f, 5f));
+        Assert.Same(s.Play, ui.FindKeyButton());
+    }
+
+    [Fact]
     public void The_key_hint_sits_on_the_main_button_after_a_key_or_the_pad_and_goes_on_mouse_use()
     {
         var s = new Screens();

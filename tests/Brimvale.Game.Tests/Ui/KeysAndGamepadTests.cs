@@ -131,6 +131,34 @@ public class KeysAndGamepadTests
         }
     }
 
+    [Theory]
+    [InlineData("Shift+Tab on the fail panel, from AGAIN to HOME", "fail", false)]
+    [InlineData("the pad's right shoulder twice in the pause, from CONTINUE past RESTART to HOME", "pause", true)]
+    public void Tab_or_a_shoulder_reaches_the_other_buttons_of_a_screen(string name, string screen, bool pad)
+    {
+        var g = new UiGame();
+        ToPlay(g);
+        if (screen == "fail") Assert.True(g.RunUntil(() => MainButton(g) == "Btn_Fail_Replay", 90f));
+        else g.PressBack();
+        if (pad)
+        {
+            Pad(g, GamepadButtons.None);
+            Pad(g, GamepadButtons.RightShoulder);
+            Pad(g, GamepadButtons.None);
+            Pad(g, GamepadButtons.RightShoulder);
+        }
+        else Press(g, Key.FocusPrevious);
+        string home = screen == "fail" ? "Btn_Fail_Home" : "Btn_Pause_Home";
+        Assert.True(home == g.World.Ui.FindKeyButton()?.GameObject.Name, name);
+        if (pad)
+        {
+            Pad(g, GamepadButtons.None);
+            Pad(g, GamepadButtons.A);
+        }
+        else Press(g, Key.Enter);
+        Assert.True(g.RunUntil(() => g.State == GAME_STATE_SELECT_STAGE_START && MainButton(g) == "Btn_Play", 10f), $"{name}: home");
+    }
+
     [Fact]
     public void In_play_Space_is_the_boost_and_a_gamepads_A_presses_nothing()
     {
