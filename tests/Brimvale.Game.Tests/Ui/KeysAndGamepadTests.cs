@@ -159,6 +159,39 @@ public class KeysAndGamepadTests
         Assert.True(g.RunUntil(() => g.State == GAME_STATE_SELECT_STAGE_START && MainButton(g) == "Btn_Play", 10f), $"{name}: home");
     }
 
+    [Theory]
+    [InlineData("left is the character beside the elevator", "left", 1, "select")]
+    [InlineData("right is a cleared floor's board", "right", 1, "ranking")]
+    [InlineData("right on a floor not cleared yet has no board to open", "right", 2, "nothing")]
+    public void Left_and_right_in_the_elevator_open_what_the_figures_beside_it_open(string name, string key, int floor, string opens)
+    {
+        var g = new UiGame();
+        g.Progress(unlocked: 2, selected: 2);
+        ToElevator(g);
+        g.Run(1f);
+        if (floor == 1)
+        {
+            Press(g, Key.Down);
+            g.Run(1f);
+        }
+        Assert.Equal(floor, g.Gm.n_Selected_Floor);
+        Press(g, key == "left" ? Key.Left : Key.Right);
+        g.Run(1.5f);
+        switch (opens)
+        {
+            case "select":
+                Assert.True(GAME_STATE_CHEARACTER_SELECT_ING == g.State, name);
+                break;
+            case "ranking":
+                // Offline, the ranking says why it cannot open, as after a tap on the board.
+                Assert.True(Brimvale.Game.Ui.UIManagerGameScene.NetworkErrorMessage == g.Ui.AlertText, name);
+                break;
+            default:
+                Assert.True(GAME_STATE_SELECT_STAGE_START == g.State && g.Ui.AlertText is null, name);
+                break;
+        }
+    }
+
     [Fact]
     public void In_play_Space_is_the_boost_and_a_gamepads_A_presses_nothing()
     {

@@ -4,7 +4,8 @@ namespace Brimvale.Game.Progress.FloorSelect;
 
 // The floor select on the keyboard and the gamepad: up goes one floor up the building, down one floor down, each
 // push (or each repeat while held) the same step a finger's drag makes, with its slide, its sound and its pause
-// before the next.
+// before the next. Left and right stand for the two taps on figures beside the elevator, which are no buttons: left
+// is the character standing at the left (the character select), right the board of a cleared floor (its ranking).
 public partial class StageManager
 {
     /// <summary>
@@ -22,6 +23,26 @@ public partial class StageManager
         var input = Input;
         if (input.GetKeyDownOrRepeat(Key.Up)) StepFloor(+1);
         else if (input.GetKeyDownOrRepeat(Key.Down)) StepFloor(-1);
+        else if (input.GetKeyDown(Key.Left)) OpenBesideElevator(ranking: false);
+        else if (input.GetKeyDown(Key.Right)) OpenBesideElevator(ranking: true);
+    }
+
+    /// <summary>
+    /// What a tap on the character beside the elevator or on the floor's board opens, once the floor select is open
+    /// and no finger is down; the board only while it is shown (a cleared floor). The screen's own checks (the
+    /// button lock, popups) apply as for the tap.
+    /// </summary>
+    private void OpenBesideElevator(bool ranking)
+    {
+        if (!b_DoNotAgainTitleMoveIn || Input.PointerHeld || Screen is not Chain.IFloorSelectButtons buttons) return;
+        if (ranking)
+        {
+            if (obj_Floor_Rank_Panel is { ActiveInHierarchy: true }) buttons.BtnClick_Ranking();
+            return;
+        }
+        PlayEffect(AUDIO_EFFECT_BUTTON);
+        b_IsCharacterNew = false;
+        buttons.BtnClick_CharacterSelect();
     }
 
     /// <summary>
