@@ -96,7 +96,8 @@ public sealed class DesktopWindow : IDisposable
             if (!(typing && b.IsLetter)) input.PressKey(game);
         }
 
-        if (GamepadInput.Sample(input)) pressed = true;
+        // A game sent to the background is not played from a pad the player may be using elsewhere.
+        if (GamepadInput.Sample(input, ignored: _pauseReported)) pressed = true;
 
         _typed.Clear();
         Span<char> units = stackalloc char[2];

@@ -27,12 +27,15 @@ public static class GamepadInput
         (GamepadButton.RightTrigger1, GamepadButtons.RightShoulder),
     };
 
-    /// <summary>Samples the pads into the input; true when a button or a direction was pushed this frame.</summary>
-    public static bool Sample(InputState input)
+    /// <summary>
+    /// Samples the pads into the input; true when a button or a direction was pushed this frame. While
+    /// <paramref name="ignored"/> the pad counts as unplugged, so what is held then counts only once pushed again.
+    /// </summary>
+    public static bool Sample(InputState input, bool ignored = false)
     {
         var before = (input.Gamepad.Held, input.Gamepad.Direction);
         int pad = -1;
-        for (int i = 0; i < PadsLooked && pad < 0; i++)
+        for (int i = 0; i < PadsLooked && pad < 0 && !ignored; i++)
             if (Raylib.IsGamepadAvailable(i)) pad = i;
         var sample = pad < 0
             ? GamepadSample.Unplugged

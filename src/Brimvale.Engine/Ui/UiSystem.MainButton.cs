@@ -13,18 +13,12 @@ public sealed partial class UiSystem
     private readonly List<Button> _pressable = new(32);
     private Button? _keyFocus;
 
-    /// <summary>The object names of the buttons that are their screen's or popup's main button.</summary>
-    public IReadOnlyCollection<string> MainButtonNames => _mainButtonNames;
-
     /// <summary>Names buttons as main buttons (each screen and popup names one).</summary>
     public void DeclareMainButtons(IEnumerable<string> objectNames)
     {
         foreach (var name in objectNames)
             if (!string.IsNullOrEmpty(name)) _mainButtonNames.Add(name);
     }
-
-    /// <summary>True when the button is one of the declared main buttons.</summary>
-    public bool IsMainButton(Button button) => _mainButtonNames.Contains(button.GameObject.Name);
 
     /// <summary>
     /// The main button a key presses now: the topmost declared main button that is drawn, live, on the screen and
@@ -120,22 +114,21 @@ public sealed partial class UiSystem
     }
 
     /// <summary>
-    /// Enter, Space or the gamepad's A (which arrives as Enter) presses the main button (or the one Tab moved to),
-    /// and the key is used up so nothing else reads it this frame. With no main button the key stays for the game (Space boosts in play);
-    /// while a field has the focus its Enter is the field's.
+    /// Enter or the gamepad's A (which arrives as Enter) presses the button the keys are on (the main button, or the
+    /// one Tab moved to), Space the main button; the key is used up so nothing else reads it this frame. With no such
+    /// button the key stays for the game (Space boosts in play, also after Tab has gone to the pause button); while a
+    /// field has the focus its Enter is the field's.
     /// </summary>
     private void PressMainButtonByKey(InputState input)
     {
         if (FocusedField is not null || _pressed is not null) return;
         if (input.GetKeyDownOrRepeat(Key.FocusNext)) MoveKeyFocus(1);
         else if (input.GetKeyDownOrRepeat(Key.FocusPrevious)) MoveKeyFocus(-1);
-        bool enter = input.GetKeyDown(Key.Enter), space = input.GetKeyDown(Key.Space);
-        if (!enter && !space) return;
-        var main = FindKeyButton();
-        if (main is null) return;
-        if (enter) input.ConsumeKey(Key.Enter);
-        if (space) input.ConsumeKey(Key.Space);
-        try { main.Click(); }
+        Button? target = null;
+        if (input.GetKeyDown(Key.Enter) && (target = FindKeyButton()) is not null) input.ConsumeKey(Key.Enter);
+        else if (input.GetKeyDown(Key.Space) && (target = FindMainButton()) is not null) input.ConsumeKey(Key.Space);
+        if (target is null) return;
+        try { target.Click(); }
         catch (Exception e) { _world.ReportException(e); }
     }
 }

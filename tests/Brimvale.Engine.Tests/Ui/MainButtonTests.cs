@@ -138,8 +138,11 @@ public class MainButtonTests
         Assert.Same(s.Play, ui.FindKeyButton());
         s.Press(Key.FocusPrevious);
         Assert.Same(options2, ui.FindKeyButton());
+        // Enter presses the button the keys are on; Space stays the main button's.
         s.Press(Key.Enter);
-        Assert.Equal(new[] { "Btn_Options2" }, s.Clicks);
+        s.Press(Key.Space);
+        Assert.Equal(new[] { "Btn_Options2", "Btn_Play" }, s.Clicks);
+        s.Clicks.Clear();
 
         // A popup over the screen: only its own buttons take the keys, from its main button on.
         s.Popup.SetActive(true);

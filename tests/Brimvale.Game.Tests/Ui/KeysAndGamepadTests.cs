@@ -193,7 +193,7 @@ public class KeysAndGamepadTests
     }
 
     [Fact]
-    public void In_play_Space_is_the_boost_and_a_gamepads_A_presses_nothing()
+    public void In_play_Space_is_the_boost_and_a_gamepads_A_presses_nothing_even_with_Tab_on_the_pause_button()
     {
         var g = new UiGame();
         ToPlay(g);
@@ -204,6 +204,9 @@ public class KeysAndGamepadTests
         Pad(g, GamepadButtons.A);
         Pad(g, GamepadButtons.None);
         Assert.False(chain.b_Boosting);
+        // Tab goes to the pause button, which Enter would press; Space is still the boost.
+        Press(g, Key.FocusNext);
+        Assert.Equal("Btn_Pause", g.World.Ui.FindKeyButton()?.GameObject.Name);
         Press(g, Key.Space);
         Assert.True(chain.b_Boosting);
         Assert.Equal(GAME_STATE_PLAY, g.State);
