@@ -357,9 +357,9 @@ public sealed class ScriptRunner
     };
 
     /// <summary>
-    /// A push of a gamepad button (a, b, start, a shoulder or a d-pad direction) through the gamepad's own reading: the pad is
-    /// plugged in first if it is not, the button is held for the seconds given (one frame at least), then let go
-    /// for a frame. "unplug" takes the pad away.
+    /// A push of a gamepad button (a, b, start, a shoulder or a d-pad direction) through the gamepad's own reading:
+    /// the pad is plugged in first if it is not, the button is held for the seconds given (one frame at least), then
+    /// let go for a frame. "unplug" takes the pad away.
     /// </summary>
     private void Pad(string name, float seconds)
     {

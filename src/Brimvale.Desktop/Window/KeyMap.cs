@@ -6,7 +6,8 @@ namespace Brimvale.Desktop.Window;
 /// <summary>
 /// Which keyboard keys stand for the game's keys. Arrows and WASD are the four swipes (and the floor select's and
 /// the character row's steps), Enter and Space press the screen's main button (Space boosts in play), Escape is the
-/// device back key, Tab and Shift+Tab move the key hint round a screen's buttons. Letters are left alone while a text field has the focus, so typing a name does not steer the hero.
+/// device back key, Tab and Shift+Tab move the key hint round a screen's buttons. Letters are left alone while a
+/// text field has the focus, so typing a name does not steer the hero.
 /// </summary>
 public static class KeyMap
 {

@@ -30,8 +30,9 @@ public readonly record struct GamepadSample(bool Connected, GamepadButtons Held,
 /// <summary>
 /// Turns the gamepad's samples into the game's keys, so a pad steers through the same readers as the keyboard:
 /// A is Enter (the screen's main button), B the back key, Start the pause key, the shoulders Tab and Shift+Tab (the
-/// other buttons of a screen), and the d-pad or the left stick the four arrows. A push is one key press; held on, it repeats (which only the floor select and the character row
-/// read), and the hero's swipes take the first press alone. A pad unplugged mid-push lets go of everything, and
+/// other buttons of a screen), and the d-pad or the left stick the four arrows. A push is one key press; held on,
+/// it repeats (which only the floor select and the character row read), and the hero's swipes take the first press
+/// alone. A pad unplugged mid-push lets go of everything, and
 /// what is still held when a pad is plugged in counts only once it has been let go and pushed again.
 /// </summary>
 public sealed class Gamepad
@@ -45,7 +46,9 @@ public sealed class Gamepad
     /// <summary>A direction held this long (real seconds) starts repeating ...</summary>
     public const float RepeatDelay = 0.4f;
 
-    /// <summary>... once every this many seconds: a little over the 0.2 s a floor takes to slide in, so each repeat is a floor.</summary>
+    /// <summary>
+    /// ... once every this many seconds: a little over the 0.2 s a floor takes to slide in, so each repeat is a floor.
+    /// </summary>
     public const float RepeatInterval = 0.25f;
 
     private GamepadSample _raw;
@@ -128,7 +131,8 @@ public sealed class Gamepad
         if (along == 0f) return null;
         float x = Math.Clamp(stick.X, -1f, 1f), y = Math.Clamp(stick.Y, -1f, 1f);
         // A stick already pushed one way keeps that way until it falls under the lower threshold.
-        float needed = _direction is Key.Up or Key.Down or Key.Left or Key.Right && SameAxisWay(_direction.Value, x, y) ? ReleaseThreshold : PushThreshold;
+        bool holding = _direction is { } held && SameAxisWay(held, x, y);
+        float needed = holding ? ReleaseThreshold : PushThreshold;
         if (along < needed) return null;
         if (MathF.Abs(y) >= MathF.Abs(x)) return y > 0f ? Key.Up : Key.Down;
         return x > 0f ? Key.Right : Key.Left;
@@ -136,7 +140,9 @@ public sealed class Gamepad
 
     /// <summary>How far the stick is pushed along its longer axis; a reading that is no number counts as none.</summary>
     private static float StickAlong(Vector2 stick) =>
-        float.IsFinite(stick.X) && float.IsFinite(stick.Y) ? MathF.Min(1f, MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y))) : 0f;
+        float.IsFinite(stick.X) && float.IsFinite(stick.Y)
+            ? MathF.Min(1f, MathF.Max(MathF.Abs(stick.X), MathF.Abs(stick.Y)))
+            : 0f;
 
     private static bool SameAxisWay(Key held, float x, float y) => held switch
     {

@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Brimvale.Engine;
 
 /// <summary>
-/// The small badge on the screen's main button (or the one Tab moved to) that tells which key presses it: "ENTER" after keyboard input, the
-/// gamepad's round "A" after gamepad input, nothing after the mouse or when no main button is up. It rides on the
+/// The small badge on the screen's main button (or the one Tab moved to) that tells which key presses it: "ENTER"
+/// after keyboard input, the gamepad's round "A" after gamepad input, nothing after the mouse or when no main button
+/// is up. It rides on the
 /// button itself (a child that takes no hits), so it slides, scales and hides with it.
 /// </summary>
 public sealed class KeyHint : Behaviour
@@ -65,8 +66,8 @@ public sealed class KeyHint : Behaviour
     private static Image Build(Button button, bool gamepad)
     {
         var size = gamepad ? new Vector2(44f, 44f) : new Vector2(86f, 34f);
-        var plate = UiBuilder.CreateImage(button, BadgeName, Anchors.BottomLeft, Anchors.Center, new Vector2(size.X * 0.3f, 4f), size,
-            gamepad ? GamepadBack : KeyboardBack);
+        var back = gamepad ? GamepadBack : KeyboardBack;
+        var plate = UiBuilder.CreateImage(button, BadgeName, Anchors.BottomLeft, Anchors.Center, new Vector2(size.X * 0.3f, 4f), size, back);
         plate.CornerRadius = gamepad ? 22f : 10f;
         plate.RaycastTarget = false;
         var glyph = UiBuilder.CreateText(plate, "Text", gamepad ? GamepadGlyph : KeyboardGlyph, gamepad ? 28f : 20f,
