@@ -247,6 +247,8 @@ public static class GameProgram
                 if (world.Find(SceneObjectNames.AdsManager)?.GetComponent<Brimvale.Game.Store.AdsManager>() is { } ads) ads.DebugLog = true;
             };
         }
+        // The badge on the main button that says which key presses it, after keyboard or gamepad input.
+        KeyHint.Attach(world);
         // The follow-us page is a setting, handed to the screen when the game scene is built.
         var followUs = settings.FollowUsUrl;
         world.Scenes.SceneLoaded += _ =>

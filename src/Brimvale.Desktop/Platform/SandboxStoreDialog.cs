@@ -29,6 +29,8 @@ internal sealed class SandboxStoreDialog : Behaviour
         var dialog = go.AddComponent<SandboxStoreDialog>();
         dialog._store = store;
         dialog.Build(canvas.RectTransform);
+        // BUY is the dialog's main button: Enter (or Space, or a gamepad's A) presses it.
+        world.Ui.DeclareMainButtons(new[] { BuyButton });
         store.AskingChanged += dialog.Refresh;
         dialog.Refresh();
         return dialog;

@@ -123,6 +123,10 @@ public sealed partial class ScriptRunner
                 Need(args, 1);
                 PressKey(ParseKey(args[0]));
                 return true;
+            case "pad":
+                Need(args, 1);
+                Pad(args[0], args.Length > 1 ? Seconds(args[1], "pad") : 0f);
+                return true;
             case "click":
                 Need(args, 1);
                 Click(Rest(raw, words, 1).Text);
@@ -363,9 +367,50 @@ public sealed partial class ScriptRunner
         "right" => Key.Right,
         "space" => Key.Space,
         "f11" => Key.F11,
+        "pause" => Key.Pause,
+        "tab" => Key.FocusNext,
+        "shift+tab" => Key.FocusPrevious,
         "backspace" => Key.Backspace,
         _ => throw new ScriptError($"unknown key '{name}'"),
     };
+
+    /// <summary>
+    /// A push of a gamepad button (a, b, start, a shoulder or a d-pad direction) through the gamepad's own reading:
+    /// the pad is plugged in first if it is not, the button is held for the seconds given (one frame at least), then
+    /// let go for a frame. "unplug" takes the pad away.
+    /// </summary>
+    private void Pad(string name, float seconds)
+    {
+        var input = World.Input;
+        if (name == "unplug")
+        {
+            input.SetGamepad(GamepadSample.Unplugged);
+            Step();
+            return;
+        }
+        var button = name switch
+        {
+            "a" => GamepadButtons.A,
+            "b" => GamepadButtons.B,
+            "start" => GamepadButtons.Start,
+            "up" => GamepadButtons.DpadUp,
+            "down" => GamepadButtons.DpadDown,
+            "left" => GamepadButtons.DpadLeft,
+            "right" => GamepadButtons.DpadRight,
+            "lb" => GamepadButtons.LeftShoulder,
+            "rb" => GamepadButtons.RightShoulder,
+            _ => throw new ScriptError($"pad needs a, b, start, lb, rb, up, down, left, right or unplug, not '{name}'"),
+        };
+        if (!input.Gamepad.Connected)
+        {
+            input.SetGamepad(new GamepadSample(true, GamepadButtons.None, Vector2.Zero));
+            Step();
+        }
+        input.SetGamepad(new GamepadSample(true, button, Vector2.Zero));
+        StepFrames(Math.Max(1, HeadlessHost.FramesFor(seconds)));
+        input.SetGamepad(new GamepadSample(true, GamepadButtons.None, Vector2.Zero));
+        Step();
+    }
 
     private void Click(string name)
     {

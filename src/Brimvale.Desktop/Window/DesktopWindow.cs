@@ -91,14 +91,20 @@ public sealed partial class DesktopWindow : IDisposable
         input.SetPointer(down, at);
 
         bool typing = _world.Ui.FocusedField is not null;
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         var bindings = KeyMap.Bindings;
         for (int i = 0; i < bindings.Length; i++)
         {
             var b = bindings[i];
+            var game = KeyMap.Shifted(b.Game, shift);
+            if (KeyMap.Repeats(b.Game) && Raylib.IsKeyPressedRepeat(b.Keyboard) && !(typing && b.IsLetter)) input.RepeatKey(game);
             if (!Raylib.IsKeyPressed(b.Keyboard) && !(b.Game == Key.Backspace && Raylib.IsKeyPressedRepeat(b.Keyboard))) continue;
             pressed = true;
-            if (!(typing && b.IsLetter)) input.PressKey(b.Game);
+            if (!(typing && b.IsLetter)) input.PressKey(game);
         }
+
+        // A game sent to the background is not played from a pad the player may be using elsewhere.
+        if (GamepadInput.Sample(input, ignored: _pauseReported)) pressed = true;
 
         _typed.Clear();
         Span<char> units = stackalloc char[2];
@@ -115,10 +121,10 @@ public sealed partial class DesktopWindow : IDisposable
         return pressed;
     }
 
-    /// <summary>Whether any key or mouse button went down this frame, without handing it to a game.</summary>
+    /// <summary>Whether any key, mouse button or gamepad button went down this frame, without handing it to a game.</summary>
     public static bool AnyPress() =>
         Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonPressed(MouseButton.Right)
-        || Raylib.IsMouseButtonPressed(MouseButton.Middle);
+        || Raylib.IsMouseButtonPressed(MouseButton.Middle) || GamepadInput.AnyButtonPressed();
 
     /// <summary>The left mouse button is held.</summary>
     public static bool PointerHeld => Raylib.IsMouseButtonDown(MouseButton.Left);

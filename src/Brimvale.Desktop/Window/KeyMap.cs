@@ -4,8 +4,10 @@ using Raylib_cs;
 namespace Brimvale.Desktop.Window;
 
 /// <summary>
-/// Which keyboard keys stand for the game's keys. Arrows and WASD are the four swipes, Escape is the device back
-/// key. Letters are left alone while a text field has the focus, so typing a name does not steer the hero.
+/// Which keyboard keys stand for the game's keys. Arrows and WASD are the four swipes (and the floor select's and
+/// the character row's steps), Enter and Space press the screen's main button (Space boosts in play), Escape is the
+/// device back key, Tab and Shift+Tab move the key hint round a screen's buttons. Letters are left alone while a
+/// text field has the focus, so typing a name does not steer the hero.
 /// </summary>
 public static class KeyMap
 {
@@ -27,7 +29,14 @@ public static class KeyMap
         new(KeyboardKey.Escape, Key.Back, false),
         new(KeyboardKey.Backspace, Key.Backspace, false),
         new(KeyboardKey.F11, Key.F11, false),
+        new(KeyboardKey.Tab, Key.FocusNext, false),
     };
+
+    /// <summary>Keys whose held repeats reach the game: the arrows (the floor select, the character row) and Tab.</summary>
+    public static bool Repeats(Key key) => key is Key.Up or Key.Down or Key.Left or Key.Right or Key.FocusNext;
+
+    /// <summary>Shift turns Tab (the next button) into Shift+Tab (the button before).</summary>
+    public static Key Shifted(Key key, bool shift) => shift && key == Key.FocusNext ? Key.FocusPrevious : key;
 
     /// <summary>The game key a keyboard key gives, or null when it means nothing (or is being typed).</summary>
     public static Key? Map(KeyboardKey key, bool typing)

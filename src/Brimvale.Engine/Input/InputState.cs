@@ -15,6 +15,11 @@ public sealed class InputState
     private readonly World _world;
     private readonly HashSet<Key> _queuedKeys = new();
     private readonly HashSet<Key> _keysDown = new();
+    private readonly HashSet<Key> _queuedRepeats = new();
+    private readonly HashSet<Key> _keysRepeated = new();
+    private InputDevice _queuedDevice = InputDevice.Pointer;
+    private bool _deviceQueued;
+    private readonly Action<Key, bool> _padPress;
     private readonly System.Text.StringBuilder _queuedText = new();
     private bool _rawDown;
     private Vector2 _rawPosition;
@@ -22,7 +27,20 @@ public sealed class InputState
     private Vector2 _lastPosition;
     private string _typedText = "";
 
-    internal InputState(World world) => _world = world;
+    internal InputState(World world)
+    {
+        _world = world;
+        _padPress = PadPress;
+    }
+
+    /// <summary>The first gamepad, as the host last sampled it.</summary>
+    public Gamepad Gamepad { get; } = new();
+
+    /// <summary>
+    /// Where the player's last input came from: the pointer (a press or a move of the mouse), the keyboard (a key
+    /// or typed text) or the gamepad. The key hint on the main button follows it.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Pointer;
 
     /// <summary>The finger of the touch facility (there is only one).</summary>
     public Finger Finger { get; } = new();
@@ -64,18 +82,59 @@ public sealed class InputState
     }
 
     /// <summary>A key press that the next step reports.</summary>
-    public void PressKey(Key key) => _queuedKeys.Add(key);
+    public void PressKey(Key key) => PressKey(key, InputDevice.Keyboard);
+
+    /// <summary>A key press from a given device (the gamepad's keys come through here too).</summary>
+    public void PressKey(Key key, InputDevice from)
+    {
+        _queuedKeys.Add(key);
+        QueueDevice(from);
+    }
+
+    /// <summary>
+    /// A key held long enough to repeat: only readers of <see cref="GetKeyDownOrRepeat"/> see it (the floor select,
+    /// the character row), never the hero's swipes, so a held arrow turns the hero once.
+    /// </summary>
+    public void RepeatKey(Key key, InputDevice from = InputDevice.Keyboard)
+    {
+        _queuedRepeats.Add(key);
+        QueueDevice(from);
+    }
 
     /// <summary>Text typed that the next step reports.</summary>
-    public void TypeText(string text) => _queuedText.Append(text);
+    public void TypeText(string text)
+    {
+        _queuedText.Append(text);
+        if (text.Length > 0) QueueDevice(InputDevice.Keyboard);
+    }
 
+    /// <summary>The gamepad's state to read from the next step on (<see cref="GamepadSample.Unplugged"/> when none).</summary>
+    public void SetGamepad(GamepadSample sample) => Gamepad.Set(sample);
+
+    /// <summary>The key went down this frame (its first press, not a repeat).</summary>
     public bool GetKeyDown(Key key) => _keysDown.Contains(key);
+
+    /// <summary>The key went down this frame, or repeats while held.</summary>
+    public bool GetKeyDownOrRepeat(Key key) => _keysDown.Contains(key) || _keysRepeated.Contains(key);
 
     /// <summary>
     /// Takes a key pressed this frame for the caller alone: later readers this frame no longer see it. A dialog on
     /// top of the game uses it so its Escape is not also the game's back key.
     /// </summary>
-    public bool ConsumeKey(Key key) => _keysDown.Remove(key);
+    public bool ConsumeKey(Key key) => _keysDown.Remove(key) | _keysRepeated.Remove(key);
+
+    private void QueueDevice(InputDevice device)
+    {
+        _queuedDevice = device;
+        _deviceQueued = true;
+    }
+
+    private void PadPress(Key key, bool repeat)
+    {
+        if (repeat) _keysRepeated.Add(key);
+        else _keysDown.Add(key);
+        LastDevice = InputDevice.Gamepad;
+    }
 
     // ---- run by the world --------------------------------------------------------------------------------
 
@@ -84,8 +143,17 @@ public sealed class InputState
         _keysDown.Clear();
         foreach (var k in _queuedKeys) _keysDown.Add(k);
         _queuedKeys.Clear();
+        _keysRepeated.Clear();
+        foreach (var k in _queuedRepeats) _keysRepeated.Add(k);
+        _queuedRepeats.Clear();
+        if (_deviceQueued) LastDevice = _queuedDevice;
+        _deviceQueued = false;
         _typedText = _queuedText.Length == 0 ? "" : _queuedText.ToString();
         _queuedText.Clear();
+
+        // The mouse counts as used when it is pressed or moved; the pad's keys come after the host's.
+        if (_rawDown || _rawPosition != _lastPosition) LastDevice = InputDevice.Pointer;
+        Gamepad.Read(_world.Time.UnscaledDeltaTime, _padPress);
 
         PointerDown = _rawDown && !_wasDown;
         PointerUp = !_rawDown && _wasDown;

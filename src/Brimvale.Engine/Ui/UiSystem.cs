@@ -157,6 +157,7 @@ public sealed partial class UiSystem
         if (input.PointerDown) OnPointerDown(input.PointerPosition);
         else if (input.PointerUp) OnPointerUp(input.PointerPosition);
         else if (_pressed is not null && !IsLive(_pressed)) Release();
+        PressMainButtonByKey(input);
 
         var field = FocusedField;
         if (field is null) return;
@@ -178,6 +179,7 @@ public sealed partial class UiSystem
 
     private void OnPointerDown(Vector2 position)
     {
+        _keyFocus = null;
         Release();
         var hit = RaycastWidget(position);
         var button = ButtonFor(hit);

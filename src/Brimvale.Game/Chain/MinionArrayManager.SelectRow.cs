@@ -62,13 +62,16 @@ public partial class MinionArrayManager
         SetSelecterChatacterPos(n_SelectedCharacterNum, f_RowSnapDuration);
     }
 
-    /// <summary>Left (or A) and right (or D): one character along the row, owned or not, with the finger's slide.</summary>
+    /// <summary>
+    /// Left (or A, or a gamepad's left) and right: one character along the row, owned or not, with the finger's
+    /// slide; held, the key repeats.
+    /// </summary>
     private void RowKeys()
     {
         var input = Input;
         int step = 0;
-        if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) step = -1;
-        else if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D)) step = 1;
+        if (input.GetKeyDownOrRepeat(Key.Left) || input.GetKeyDownOrRepeat(Key.A)) step = -1;
+        else if (input.GetKeyDownOrRepeat(Key.Right) || input.GetKeyDownOrRepeat(Key.D)) step = 1;
         if (step == 0) return;
         int target = n_RowTargetIndex + step;
         if (target < 0 || target >= n_MinionObjCount || a_PlayerMinionObjArray[target] is not { } figure) return;

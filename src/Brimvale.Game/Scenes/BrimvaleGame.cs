@@ -13,6 +13,7 @@ public static class BrimvaleGame
     {
         var world = new World(options);
         RegisterScenes(world);
+        Ui.MainButtons.Declare(world);
         return world;
     }
 

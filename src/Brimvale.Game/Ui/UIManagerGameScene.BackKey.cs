@@ -9,7 +9,7 @@ public partial class UIManagerGameScene
         {
             case GAME_STATE_SELECT_STAGE_START:
             case GAME_STATE_POPUP_ON_MAIN:
-                if (b_TitleImgIn) GameTitleMove(false);
+                if (b_TitleImgIn) OnTitleTap();
                 else if (!g_GameManager.SaveData.SaveData_HasNickName) ShotdownGame();
                 else if (b_GamePlaying) { }
                 else if (!b_OnPopupUI) SetGamePopupUI(true, 1);

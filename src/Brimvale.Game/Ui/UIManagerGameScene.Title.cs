@@ -54,7 +54,10 @@ public partial class UIManagerGameScene
     /// <summary>A tap on the title screen: the first one moves the title out.</summary>
     public void OnTitleTap()
     {
-        if (b_TitleImgIn) GameTitleMove(false);
+        if (!b_TitleImgIn) return;
+        GameTitleMove(false);
+        // Pressed by a key there was no tap on the screen for the floor select to see.
+        g_StageManager?.TitleMovedOut();
     }
 
     /// <summary>

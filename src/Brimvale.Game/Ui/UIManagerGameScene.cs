@@ -170,6 +170,7 @@ public partial class UIManagerGameScene : _ConstData, IPlayFlow, IPlayScreen, Pr
 
         CharacterScreenKeys();
         if (Input.BackPressed) BackKeyDown();
+        if (Input.GetKeyDown(Key.Pause)) PauseKeyDown();
     }
 
     // ---- small shared operations ------------------------------------------------------------------------

@@ -74,6 +74,7 @@ public class ScreenshotAndTextTests
     [InlineData(KeyboardKey.Escape, false, Key.Back)]
     [InlineData(KeyboardKey.KpEnter, true, Key.Enter)]
     [InlineData(KeyboardKey.Backspace, true, Key.Backspace)]
+    [InlineData(KeyboardKey.Tab, false, Key.FocusNext)]
     public void Keys_map_to_the_game_keys(KeyboardKey key, bool typing, Key expected) =>
         Assert.Equal(expected, KeyMap.Map(key, typing));
 
@@ -82,6 +83,35 @@ public class ScreenshotAndTextTests
     [InlineData(KeyboardKey.D)]
     [InlineData(KeyboardKey.Space)]
     public void Letters_typed_into_a_field_do_not_steer(KeyboardKey key) => Assert.Null(KeyMap.Map(key, typing: true));
+
+    [Theory]
+    [InlineData(Key.Up, true)]
+    [InlineData(Key.Left, true)]
+    [InlineData(Key.Enter, false)]
+    [InlineData(Key.Space, false)]
+    [InlineData(Key.Back, false)]
+    [InlineData(Key.FocusNext, true)]
+    public void Only_the_arrows_and_tab_repeat_while_held(Key key, bool repeats) => Assert.Equal(repeats, KeyMap.Repeats(key));
+
+    [Theory]
+    [InlineData(Key.FocusNext, false, Key.FocusNext)]
+    [InlineData(Key.FocusNext, true, Key.FocusPrevious)]
+    [InlineData(Key.Up, true, Key.Up)]
+    public void Shift_turns_tab_back(Key key, bool shift, Key expected) => Assert.Equal(expected, KeyMap.Shifted(key, shift));
+
+    [Fact]
+    public void A_pads_readings_become_the_games_sample_with_the_stick_turned_up()
+    {
+        var held = new HashSet<GamepadButton> { GamepadButton.RightFaceDown, GamepadButton.MiddleRight, GamepadButton.LeftFaceLeft, GamepadButton.LeftThumb };
+        var sample = GamepadInput.FromReadings(held.Contains, 0.25f, -0.8f);
+        Assert.True(sample.Connected);
+        Assert.Equal(GamepadButtons.A | GamepadButtons.Start | GamepadButtons.DpadLeft, sample.Held);
+        // The library's y grows downward; the game's stick is pushed up here.
+        Assert.Equal(new System.Numerics.Vector2(0.25f, 0.8f), sample.LeftStick);
+        Assert.Equal(GamepadButtons.B | GamepadButtons.DpadUp | GamepadButtons.DpadDown | GamepadButtons.DpadRight | GamepadButtons.LeftShoulder | GamepadButtons.RightShoulder,
+            GamepadInput.FromReadings(b => b is GamepadButton.RightFaceRight or GamepadButton.LeftFaceUp or GamepadButton.LeftFaceDown or GamepadButton.LeftFaceRight
+                or GamepadButton.LeftTrigger1 or GamepadButton.RightTrigger1, 0f, 0f).Held);
+    }
 
     [Fact]
     public void The_font_covers_the_accented_letters_of_names()

@@ -137,6 +137,8 @@ public class ScriptRunnerTests
         new object[] { "position off the window", "tap 1.5 0.5" },
         new object[] { "unknown key", "key escape-ish" },
         new object[] { "bad swipe", "swipe sideways" },
+        new object[] { "unknown pad button", "pad x" },
+        new object[] { "a pad held past 24 hours", "pad a 86401" },
         new object[] { "screenshot without a window", "screenshot x.png" },
         new object[] { "a window size without a window", "window 900 600" },
         new object[] { "full screen without a window", "fullscreen on" },
@@ -228,6 +230,7 @@ public class ScriptRunnerTests
     [InlineData("drag 0.2 0.8 0.8 0.8 1")]
     [InlineData("swipe left")]
     [InlineData("key enter")]
+    [InlineData("pad a")]
     [InlineData("text abc")]
     public void The_games_own_quit_ends_the_run_right_there_with_status_0(string line)
     {
@@ -237,6 +240,46 @@ public class ScriptRunnerTests
         Assert.True(f.Host.World.QuitRequested);
         Assert.Equal(1, f.Host.World.Time.FrameCount);
         Assert.Empty(f.Output.ToString());
+    }
+
+    /// <summary>What the game's readers see of a script's pad and key lines, frame by frame.</summary>
+    public sealed class KeyWatcher : Behaviour
+    {
+        public readonly List<string> Seen = new();
+
+        protected override void Update()
+        {
+            foreach (var key in new[] { Key.Enter, Key.Back, Key.Pause, Key.Up, Key.Down, Key.Left, Key.Right, Key.FocusNext, Key.FocusPrevious })
+            {
+                if (Input.GetKeyDown(key)) Seen.Add(key.ToString());
+                else if (Input.GetKeyDownOrRepeat(key)) Seen.Add(key + "*");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("a is Enter: it presses the title's TAP TO START, and so no reader sees it", "pad a", "", InputDevice.Gamepad, true)]
+    [InlineData("b is the back key", "pad b", "Back", InputDevice.Gamepad, true)]
+    [InlineData("start is the pause key", "pad start", "Pause", InputDevice.Gamepad, false)]
+    [InlineData("a held d-pad repeats", "pad left 0.5", "Left Left*", InputDevice.Gamepad, false)]
+    [InlineData("an unplugged pad presses nothing", "pad unplug", "", InputDevice.Pointer, false)]
+    [InlineData("key pause is the pause key", "key pause", "Pause", InputDevice.Keyboard, false)]
+    [InlineData("the right shoulder is Tab", "pad rb", "FocusNext", InputDevice.Gamepad, false)]
+    [InlineData("the left shoulder is Shift+Tab", "pad lb", "FocusPrevious", InputDevice.Gamepad, false)]
+    [InlineData("key tab", "key tab", "FocusNext", InputDevice.Keyboard, false)]
+    [InlineData("key shift+tab", "key shift+tab", "FocusPrevious", InputDevice.Keyboard, false)]
+    public void Pad_pushes_a_gamepad_button_and_key_pause_presses_the_pause_key(string name, string line, string expected, InputDevice device, bool titleOut)
+    {
+        var f = new Fixture();
+        f.Host.Step(60);
+        var watcher = f.Host.World.CreateObject("watcher").AddComponent<KeyWatcher>();
+        Assert.True(f.Run(line) == 0, name);
+        Assert.Equal(expected, string.Join(" ", watcher.Seen));
+        Assert.Equal(titleOut, !f.Host.World.Find(SceneObjectNames.UIManager)!.GetComponent<Game.Ui.UIManagerGameScene>()!.b_TitleImgIn);
+        Assert.Equal(device, f.Host.World.Input.LastDevice);
+        // The pad stays plugged in after a push, let go.
+        if (line.StartsWith("pad ", StringComparison.Ordinal) && line != "pad unplug")
+            Assert.Equal((true, GamepadButtons.None), (f.Host.World.Input.Gamepad.Connected, f.Host.World.Input.Gamepad.Held));
     }
 
     [Fact]

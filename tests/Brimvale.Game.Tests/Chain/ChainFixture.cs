@@ -103,6 +103,9 @@ internal sealed class ChainGame
         Game.LeaveOutSceneObject(SceneObjectNames.AudioManager);
         Audio = Game.World.CreateObject(SceneObjectNames.AudioManager).AddComponent<FakeAudio>();
         Game.Step();
+        // Without the interface controller nothing hides the panels, so every screen's main button would stand over
+        // the play; they are put away, as in real play, so Enter and Space reach the chain.
+        foreach (var (_, button) in Brimvale.Game.Ui.MainButtons.Table) Game.World.Find(button)?.SetActive(false);
         Chain = Game.Get<MinionArrayManager>(SceneObjectNames.MinionArrayManager);
         Map = Game.Get<ArrayManager>(SceneObjectNames.ArrayManager);
         Progress = GameManager.For(Game.World);

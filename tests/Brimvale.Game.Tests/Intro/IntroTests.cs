@@ -67,11 +67,13 @@ public class IntroTests
         Directory.Delete(w.DataFolder, recursive: true);
     }
 
-    public enum SkipBy { Button, BackKey }
+    public enum SkipBy { Button, BackKey, EnterOnItsMainButton, GamepadA }
 
     [Theory]
     [InlineData(SkipBy.Button)]
     [InlineData(SkipBy.BackKey)]
+    [InlineData(SkipBy.EnterOnItsMainButton)]
+    [InlineData(SkipBy.GamepadA)]
     public void Skipping_before_the_crowd_joins_cancels_it_for_good(SkipBy how)
     {
         var w = new IntroWorld(savedMusicOn: true);
@@ -79,8 +81,18 @@ public class IntroTests
         w.Host.RunSeconds(1.2f);
         Assert.True(w.Manager.IsInvoking(nameof(IntroManager.PeopleAudioOn)));
 
-        if (how == SkipBy.Button) w.TapSkip();
-        else w.Host.PressKey(Key.Back);
+        switch (how)
+        {
+            case SkipBy.Button: w.TapSkip(); break;
+            case SkipBy.BackKey: w.Host.PressKey(Key.Back); break;
+            case SkipBy.EnterOnItsMainButton: w.Host.PressKey(Key.Enter); break;
+            case SkipBy.GamepadA:
+                w.World.Input.SetGamepad(new GamepadSample(true, GamepadButtons.None, System.Numerics.Vector2.Zero));
+                w.Host.Step();
+                w.World.Input.SetGamepad(new GamepadSample(true, GamepadButtons.A, System.Numerics.Vector2.Zero));
+                w.Host.Step();
+                break;
+        }
 
         Assert.True(w.Manager.b_Loading);
         Assert.False(w.Manager.IsInvoking(nameof(IntroManager.PeopleAudioOn)));

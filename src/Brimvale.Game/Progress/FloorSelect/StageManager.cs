@@ -169,6 +169,7 @@ public partial class StageManager : _ConstData, Presentation.IPreviewCharacterPa
     {
         if (g_GameStateManager is not null) t_nGameState = g_GameStateManager.t_nGameState;
         if (t_nGameState != GAME_STATE_SELECT_STAGE_START) return;
+        FloorKeys();
         if (!b_TitleMoveOut || b_DoNotAgainTitleMoveIn) return;
 
         // Asked every frame until a nickname exists: the title screen shows the name entry meanwhile.
