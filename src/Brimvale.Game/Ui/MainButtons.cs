@@ -16,6 +16,7 @@ public static class MainButtons
         ("title", "Btn_TapToStart"),
         ("name or coupon entry", "Btn_NickName_OK"),
         ("elevator", "Btn_Play"),
+        ("free-key screen", UiScene.FreeAdVideoButton),
         ("character select, capsule result", "Btn_Select"),
         ("capsule machine", "Btn_GachaPlay"),
         ("boost tutorial", "Btn_Tutorial_Boost_Close"),

@@ -40,6 +40,7 @@ public class KeysAndGamepadTests
     [Theory]
     [InlineData("title", "Btn_TapToStart")]
     [InlineData("elevator", "Btn_Play")]
+    [InlineData("free-key screen", "Btn_FreeAd_Video")]
     [InlineData("quit popup", "Btn_Quit_Yes")]
     [InlineData("alert", "Btn_Alert_OK")]
     [InlineData("character select", "Btn_Select")]
@@ -57,6 +58,11 @@ public class KeysAndGamepadTests
                 break;
             case "elevator":
                 ToElevator(g);
+                break;
+            case "free-key screen":
+                ToElevator(g);
+                g.Ui.MainMoveToFreeAd();
+                Assert.True(g.RunUntil(() => g.State == GAME_STATE_FREE_AD && g.Ui.b_CanInputBtn, 5f), "the free-key screen opens");
                 break;
             case "quit popup":
                 ToElevator(g);
@@ -101,6 +107,10 @@ public class KeysAndGamepadTests
                 break;
             case "elevator":
                 Assert.True(g.RunUntil(() => g.State == GAME_STATE_PLAY, 30f), "PLAY starts floor 1");
+                break;
+            case "free-key screen":
+                Assert.True(g.RunUntil(() => g.Ui.AlertText is not null, 3f), "the video is asked for");
+                Assert.Contains("Video is not available.", g.Ui.AlertText);
                 break;
             case "quit popup":
                 Assert.True(g.World.QuitRequested);
