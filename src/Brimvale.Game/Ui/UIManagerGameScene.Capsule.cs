@@ -77,11 +77,17 @@ public partial class UIManagerGameScene : ICapsuleScreen
     }
 
     /// <summary>At once: the machine's play and back buttons in, every other bottom button out.</summary>
-    private void MachineButtonsIn()
+    private void MachineButtonsIn() => BackButtonOnlyIn(capsulePlay: true);
+
+    /// <summary>
+    /// At once: the back button in and every other bottom button out, for the screens that only lead back (the
+    /// shop, the settings, a floor's board); the machine's play button stays with them when asked.
+    /// </summary>
+    private void BackButtonOnlyIn(bool capsulePlay)
     {
         ObjMoveAnchorPosY(obj_Btn_TryAgain, f_Btn_Bottom_Out_Pos, 0f);
         ObjMoveAnchorPosY(obj_Btn_Select, f_Btn_Bottom_Out_Pos, 0f);
-        ObjMoveAnchorPosY(obj_Btn_GachaPlay, f_Btn_Bottom_In_Pos, 0f);
+        ObjMoveAnchorPosY(obj_Btn_GachaPlay, capsulePlay ? f_Btn_Bottom_In_Pos : f_Btn_Bottom_Out_Pos, 0f);
         ObjMoveAnchorPosY(obj_Btn_Back, f_Btn_Bottom_In_Pos, 0f);
         ObjMoveAnchorPosY(obj_Btn_Play, f_Btn_Bottom_Out_Pos, 0f);
         ObjMoveAnchorPosY(obj_Btn_Gacha, f_Btn_Bottom_Out_Pos, 0f);

@@ -64,15 +64,7 @@ public partial class UIManagerGameScene
         SetIntroBtnsActive(true);
         SetActive(obj_Btn_Back, true);
         TextNew(false, "", "");
-        ObjMoveAnchorPosY(obj_Btn_TryAgain, f_Btn_Bottom_Out_Pos, 0f);
-        ObjMoveAnchorPosY(obj_Btn_Select, f_Btn_Bottom_Out_Pos, 0f);
-        ObjMoveAnchorPosY(obj_Btn_GachaPlay, f_Btn_Bottom_Out_Pos, 0f);
-        ObjMoveAnchorPosY(obj_Btn_Back, f_Btn_Bottom_In_Pos, 0f);
-        ObjMoveAnchorPosY(obj_Btn_Play, f_Btn_Bottom_Out_Pos, 0f);
-        ObjMoveAnchorPosY(obj_Btn_Gacha, f_Btn_Bottom_Out_Pos, 0f);
-        ObjMoveAnchorPosY(obj_Btn_BGM, f_Btn_Bottom_Out_Pos, 0f);
-        ObjMoveAnchorPosY(obj_Btn_Sound, f_Btn_Bottom_Out_Pos, 0f);
-        ObjMoveAnchorPosY(obj_Btn_Gacha_Sub, f_Btn_Bottom_Out_Pos, 0f);
+        BackButtonOnlyIn(capsulePlay: false);
         GachaMachineHidden();
         BackPanelMoveOut();
         // Only the back button leads on from here: the clear panel's own buttons stay below the screen.
