@@ -10,20 +10,9 @@ namespace Brimvale.Desktop.Tests.EndToEnd;
 /// </summary>
 public class CharacterScreensScriptTests
 {
-    /// <summary>Runs a script in-process and returns its output lines as parsed JSON.</summary>
-    private static (List<JsonElement> Lines, int Status) Run(string script, string dataDir)
-    {
-        var path = Path.Combine(Path.GetTempPath(), "brimvale-e2e-" + Guid.NewGuid().ToString("N") + ".txt");
-        File.WriteAllText(path, script);
-        var output = new StringWriter();
-        int status = GameProgram.Run(new[] { "--headless", "--script", path, "--data-dir", dataDir }, output, new StringWriter());
-        var lines = new List<JsonElement>();
-        foreach (var line in output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))
-            lines.Add(JsonDocument.Parse(line).RootElement.Clone());
-        return (lines, status);
-    }
+    private static (List<JsonElement> Lines, int Status) Run(string script, string dataDir) => ScriptRun.Run(script, dataDir);
 
-    private static string FreshDataDir() => Path.Combine(Path.GetTempPath(), "brimvale-e2e-data-" + Guid.NewGuid().ToString("N"));
+    private static string FreshDataDir() => ScriptRun.FreshDataDir();
 
     private const string TitleToHome = """
         wait 3

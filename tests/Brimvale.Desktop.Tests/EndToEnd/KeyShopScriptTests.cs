@@ -9,21 +9,10 @@ namespace Brimvale.Desktop.Tests.EndToEnd;
 /// </summary>
 public class KeyShopScriptTests
 {
-    private static (List<JsonElement> Lines, int Status) Run(string script, string dataDir, string settingsJson)
-    {
-        var path = Path.Combine(Path.GetTempPath(), "brimvale-e2e-" + Guid.NewGuid().ToString("N") + ".txt");
-        File.WriteAllText(path, script);
-        var settings = Path.Combine(Path.GetTempPath(), "brimvale-e2e-settings-" + Guid.NewGuid().ToString("N") + ".json");
-        File.WriteAllText(settings, settingsJson);
-        var output = new StringWriter();
-        int status = GameProgram.Run(new[] { "--headless", "--script", path, "--data-dir", dataDir, "--settings", settings }, output, new StringWriter());
-        var lines = new List<JsonElement>();
-        foreach (var line in output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))
-            lines.Add(JsonDocument.Parse(line).RootElement.Clone());
-        return (lines, status);
-    }
+    private static (List<JsonElement> Lines, int Status) Run(string script, string dataDir, string settingsJson) =>
+        ScriptRun.Run(script, dataDir, settingsJson);
 
-    private static string FreshDataDir() => Path.Combine(Path.GetTempPath(), "brimvale-e2e-data-" + Guid.NewGuid().ToString("N"));
+    private static string FreshDataDir() => ScriptRun.FreshDataDir();
 
     private const string TitleToHome = """
         wait 3

@@ -11,19 +11,7 @@ namespace Brimvale.Desktop.Tests.EndToEnd;
 /// </summary>
 public class PlayFlowScriptTests
 {
-    /// <summary>Runs a script in-process and returns its output lines as parsed JSON, keyed by a label line.</summary>
-    private static (List<JsonElement> Lines, int Status) Run(string script, string? dataDir = null)
-    {
-        var path = Path.Combine(Path.GetTempPath(), "brimvale-e2e-" + Guid.NewGuid().ToString("N") + ".txt");
-        File.WriteAllText(path, script);
-        dataDir ??= Path.Combine(Path.GetTempPath(), "brimvale-e2e-data-" + Guid.NewGuid().ToString("N"));
-        var output = new StringWriter();
-        int status = GameProgram.Run(new[] { "--headless", "--script", path, "--data-dir", dataDir }, output, new StringWriter());
-        var lines = new List<JsonElement>();
-        foreach (var line in output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries))
-            lines.Add(JsonDocument.Parse(line).RootElement.Clone());
-        return (lines, status);
-    }
+    private static (List<JsonElement> Lines, int Status) Run(string script, string? dataDir = null) => ScriptRun.Run(script, dataDir);
 
     internal const string TitleToTutorial = """
         wait 3
