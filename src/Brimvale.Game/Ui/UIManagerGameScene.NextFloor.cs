@@ -68,6 +68,7 @@ public partial class UIManagerGameScene
         FloorClearSceneryClose();
         ChainRemoveAll();
         ChainElevatorCharacter();
+        CharacterPanelMoveOut();
         BlurOff();
         CameraOrtho(3.5f, 4f);
         CameraLookAtStageSelect();
@@ -89,6 +90,8 @@ public partial class UIManagerGameScene
 
         b_TimeCount = false;
         CameraToMain();
+        // The elevator view puts the character panel back beside the elevator; the floor's own view has no place for it.
+        CharacterPanelMoveOut();
         MapClear();
         MapFloorStart(gm.n_Selected_Floor);
         ChainSight(true);
@@ -117,7 +120,7 @@ public partial class UIManagerGameScene
     {
         ShowReady("READY");
         yield return new WaitForSeconds(1f);
-        ShowReady("GO");
+        ShowGo();
         yield return new WaitForSeconds(1f);
     }
 
@@ -293,6 +296,7 @@ public partial class UIManagerGameScene
         ShowPlainKeyShopBtn(true);
         HideTitleAndButtons();
         CameraToMain();
+        CharacterPanelMoveOut();
         ChainRemoveAll();
         ChainElevatorCharacter();
         ChainSight(false);
@@ -317,6 +321,7 @@ public partial class UIManagerGameScene
 
         b_TimeCount = false;
         CameraToMain();
+        CharacterPanelMoveOut();
         MapFloorStart(gm.n_Selected_Floor);
         ChainSight(true);
         SetState(GAME_STATE_INTRO_START);
