@@ -21,6 +21,11 @@ public static class UiScene
     private static readonly Color Grey = new(0.38f, 0.41f, 0.48f);
     private static readonly Color Gold = new(1f, 0.84f, 0.25f);
     private static readonly Color Label = Color.White;
+    // The labels of the player's own record: light enough to read on the clear panel's dark glass at a glance.
+    private static readonly Color RecordLabel = new(0.78f, 0.82f, 0.9f);
+
+    /// <summary>Horizontal place of the time bar (and the stage dots under it), left of the middle.</summary>
+    private const float TimeBarX = -50f;
 
     public static UIManagerGameScene Build(World world)
     {
@@ -115,7 +120,8 @@ public static class UiScene
         var hud = FullScreenGroup(root, "obj_GamePlay_UI");
         ui.obj_GamePlay_UI = hud;
 
-        var barBack = Box(C(hud), "obj_TimeBar", Anchors.Top, new Vector2(0f, -70f), new Vector2(560f, 44f), PanelColor, 22f);
+        // Left of the middle, so its end stands clear of the pause button in the top right corner.
+        var barBack = Box(C(hud), "obj_TimeBar", Anchors.Top, new Vector2(TimeBarX, -70f), new Vector2(560f, 44f), PanelColor, 22f);
         ui.obj_TimeBar = barBack.GameObject;
         var bar = UiBuilder.CreateImage(barBack, "Img_TimeBar", Anchors.Center, Anchors.Center, Vector2.Zero, new Vector2(540f, 28f), Green);
         bar.FillMethod = ImageFillMethod.Horizontal;
@@ -137,16 +143,29 @@ public static class UiScene
         ui.Img_CoolBoost = gauge;
         Txt(gaugeBack, "t_Boost", "BOOST", 22f, Anchors.Center, Vector2.Zero, new Vector2(110f, 30f));
 
-        var counter = Group(C(hud), "obj_StageCounter", Anchors.Top, new Vector2(0f, -125f), new Vector2(160f, 30f));
+        var counter = Group(C(hud), "obj_StageCounter", Anchors.Top, new Vector2(TimeBarX, -125f), new Vector2(260f, 30f));
         ui.obj_StageCounter = counter;
         ui.a_Stage_RedDot = new GameObject?[3];
+        ui.a_Stage_Dot_Back = new GameObject?[3];
+        // Right of the dots, clear of the key marks under the bar's left part.
+        ui.t_StageCounter = Txt(C(counter), "t_StageCounter", "STAGE", 22f, Anchors.Center, new Vector2(88f, 0f), new Vector2(130f, 30f),
+            align: TextAnchor.MiddleLeft);
         for (int i = 0; i < 3; i++)
         {
-            Box(C(counter), "obj_Stage_Dot_Back_0" + (i + 1), Anchors.Center, new Vector2(-40f + 40f * i, 0f), new Vector2(24f, 24f), PanelColor, 12f);
+            ui.a_Stage_Dot_Back[i] = Box(C(counter), "obj_Stage_Dot_Back_0" + (i + 1), Anchors.Center, new Vector2(-40f + 40f * i, 0f), new Vector2(24f, 24f), PanelColor, 12f).GameObject;
             ui.a_Stage_RedDot[i] = Box(C(counter), "obj_Stage_RedDot_0" + (i + 1), Anchors.Center, new Vector2(-40f + 40f * i, 0f), new Vector2(18f, 18f), Red, 9f).GameObject;
         }
 
         ui.obj_Btn_Pause = Btn(C(hud), "Btn_Pause", Anchors.TopRight, new Vector2(-60f, -70f), new Vector2(72f, 72f), Blue, "II", ui.PauseBtnClick, 32f);
+    }
+
+    /// <summary>A switch's off label: its name on one line, greyed and struck through, where two lines would crowd the button.</summary>
+    private static GameObject OffLabel(GameObject button, string name, string label)
+    {
+        var text = Txt(C(button), name, label, 28f, Anchors.Center, Vector2.Zero, new Vector2(100f, 40f), Grey);
+        var strike = Box(text, "Img_Strike", Anchors.Center, Vector2.Zero, new Vector2(84f, 5f), Red, 2f);
+        strike.Transform.LocalRotation = MathEx.Euler(0f, 0f, 32f);
+        return text.GameObject;
     }
 
     private static GameObject KeyMark(Component bar, string name, string keys)
@@ -223,15 +242,15 @@ public static class UiScene
         ui.obj_Btn_Play = Btn(C(intro), "Btn_Play", Anchors.BottomRight, new Vector2(-100f, -300f), new Vector2(150f, 104f), Green, "PLAY", ui.SetStateIntroWaitByPlayBtn, 46f);
         ui.obj_Btn_Select = Btn(C(intro), "Btn_Select", Anchors.BottomRight, new Vector2(-100f, -300f), new Vector2(150f, 104f), Blue, "SELECT", ui.SetStateIntroWaitByPlayBtn, 32f);
         ui.obj_Btn_Gacha_Sub = Btn(C(intro), "Btn_Gacha_Sub", Anchors.BottomRight, new Vector2(-100f, -300f), new Vector2(150f, 104f), Orange, "CAPSULE", ui.MainActiveCharacterGacha, 28f);
-        ui.obj_Btn_Gacha = Btn(C(intro), "Btn_Gacha", Anchors.Bottom, new Vector2(-120f, -300f), new Vector2(96f, 96f), Orange, "CAP", ui.MainActiveCharacterGacha, 28f);
+        ui.obj_Btn_Gacha = Btn(C(intro), "Btn_Gacha", Anchors.Bottom, new Vector2(-120f, -300f), new Vector2(96f, 96f), Orange, "CAPSULE", ui.MainActiveCharacterGacha, 19f);
         ui.obj_Gacha_New_01 = Box(C(ui.obj_Btn_Gacha!), "obj_Gacha_New_01", Anchors.TopRight, new Vector2(-8f, -8f), new Vector2(26f, 26f), Red, 13f).GameObject;
         ui.obj_Gacha_New_02 = Box(C(ui.obj_Btn_Gacha_Sub!), "obj_Gacha_New_02", Anchors.TopRight, new Vector2(-8f, -8f), new Vector2(26f, 26f), Red, 13f).GameObject;
         ui.obj_Btn_BGM = Btn(C(intro), "Btn_BGM", Anchors.Bottom, new Vector2(0f, -300f), new Vector2(96f, 96f), Blue, "", () => ui.PauseBtn(0), 28f);
         ui.obj_BGM_On = Txt(C(ui.obj_Btn_BGM), "obj_BGM_On", "BGM", 28f, Anchors.Center, Vector2.Zero, new Vector2(100f, 40f)).GameObject;
-        ui.obj_BGM_Off = Txt(C(ui.obj_Btn_BGM), "obj_BGM_Off", "BGM\nOFF", 24f, Anchors.Center, Vector2.Zero, new Vector2(100f, 70f), Grey).GameObject;
+        ui.obj_BGM_Off = OffLabel(ui.obj_Btn_BGM, "obj_BGM_Off", "BGM");
         ui.obj_Btn_Sound = Btn(C(intro), "Btn_Sound", Anchors.Bottom, new Vector2(120f, -300f), new Vector2(96f, 96f), Blue, "", () => ui.PauseBtn(1), 28f);
         ui.obj_Sound_On = Txt(C(ui.obj_Btn_Sound), "obj_Sound_On", "SFX", 28f, Anchors.Center, Vector2.Zero, new Vector2(100f, 40f)).GameObject;
-        ui.obj_Sound_Off = Txt(C(ui.obj_Btn_Sound), "obj_Sound_Off", "SFX\nOFF", 24f, Anchors.Center, Vector2.Zero, new Vector2(100f, 70f), Grey).GameObject;
+        ui.obj_Sound_Off = OffLabel(ui.obj_Btn_Sound, "obj_Sound_Off", "SFX");
         ui.obj_Setting_New = Box(C(ui.obj_Btn_Sound), "obj_Setting_New", Anchors.TopRight, new Vector2(-8f, -8f), new Vector2(26f, 26f), Red, 13f).GameObject;
         ui.obj_Btn_Back = Btn(C(intro), "Btn_Back", Anchors.BottomLeft, new Vector2(35f, -300f), new Vector2(140f, 100f), Grey, "BACK", ui.BtnClick_BackBtn, 32f);
         Pivot(ui.obj_Btn_Back, Anchors.Left);
@@ -313,17 +332,17 @@ public static class UiScene
         }
         Box(panel, "Img_My_Record_Back", Anchors.Bottom, new Vector2(0f, 100f), new Vector2(600f, 150f), new Color(1f, 1f, 1f, 0.08f), 24f);
         ui.t_MyNickName = Txt(panel, "t_MyNickName", "", 34f, Anchors.Bottom, new Vector2(0f, 150f), new Vector2(560f, 46f), Gold);
-        Txt(panel, "t_MyBest_Label", "BEST", 26f, Anchors.Bottom, new Vector2(-200f, 100f), new Vector2(150f, 40f), Grey);
+        Txt(panel, "t_MyBest_Label", "BEST", 30f, Anchors.Bottom, new Vector2(-200f, 100f), new Vector2(150f, 40f), RecordLabel);
         ui.t_MyBestRecord_Time = Txt(panel, "t_MyBestRecord_Time", "", 30f, Anchors.Bottom, new Vector2(-60f, 100f), new Vector2(200f, 40f));
-        Txt(panel, "t_MyCur_Label", "NOW", 26f, Anchors.Bottom, new Vector2(80f, 100f), new Vector2(150f, 40f), Grey);
+        Txt(panel, "t_MyCur_Label", "NOW", 30f, Anchors.Bottom, new Vector2(80f, 100f), new Vector2(150f, 40f), RecordLabel);
         ui.t_MyCurRecord_Time = Txt(panel, "t_MyCurRecord_Time", "", 30f, Anchors.Bottom, new Vector2(210f, 100f), new Vector2(200f, 40f));
 
         var buttons = Group(C(clear), "obj_ClearBtn", Anchors.Bottom, new Vector2(0f, -300f), new Vector2(700f, 120f));
         ui.obj_ClearBtn = buttons;
         Btn(C(buttons), "Btn_Clear_Home", Anchors.Center, new Vector2(-255f, 0f), new Vector2(110f, 100f), Grey, "HOME", () => ui.StageClearBtn(2), 26f);
         Btn(C(buttons), "Btn_Clear_Replay", Anchors.Center, new Vector2(-130f, 0f), new Vector2(110f, 100f), Blue, "AGAIN", () => ui.StageClearBtn(1), 26f);
-        Btn(C(buttons), "Btn_Clear_Capsule", Anchors.Center, new Vector2(-5f, 0f), new Vector2(110f, 100f), Orange, "CAP", () => ui.StageClearBtn(3), 26f);
-        ui.obj_Btn_Clear_Season = Btn(C(buttons), "Btn_Clear_Season", Anchors.Center, new Vector2(110f, 0f), new Vector2(90f, 100f), Orange, "SSN", () => ui.StageClearBtn(4), 24f);
+        Btn(C(buttons), "Btn_Clear_Capsule", Anchors.Center, new Vector2(-5f, 0f), new Vector2(110f, 100f), Orange, "CAPSULE", () => ui.StageClearBtn(3), 21f);
+        ui.obj_Btn_Clear_Season = Btn(C(buttons), "Btn_Clear_Season", Anchors.Center, new Vector2(112f, 0f), new Vector2(100f, 100f), Orange, "SEASON", () => ui.StageClearBtn(4), 20f);
         ui.obj_Btn_Rank_Next = Btn(C(buttons), "Btn_Clear_Next", Anchors.Center, new Vector2(250f, 0f), new Vector2(170f, 110f), Green, "NEXT", () => ui.StageClearBtn(0), 40f);
         ui.obj_NextKeySet_BG = Box(C(buttons), "obj_NextKeySet_BG", Anchors.Center, new Vector2(250f, 90f), new Vector2(130f, 48f), Color.White, 24f).GameObject;
         var cost = UiBuilder.CreateRect(C(buttons), "obj_NextKeySet", Anchors.Center, Anchors.Center, new Vector2(250f, 90f), new Vector2(130f, 48f));

@@ -224,6 +224,8 @@ public partial class UIManagerGameScene
         SetActive(obj_GamePlay_UI, true);
         SetActive(obj_Btn_Pause, true);
         SetActive(obj_StageCounter, gm.n_Selected_Floor != 1);
+        // The key marks stand where they belong from the moment the bar shows, also while the tutorial holds the clock.
+        SetKeyCountPanel();
         CameraAimHero();
         CameraOrtho(4.5f, 2f);
     }

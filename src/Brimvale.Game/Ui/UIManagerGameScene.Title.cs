@@ -167,7 +167,7 @@ public partial class UIManagerGameScene
 
     /// <summary>The free-key button slid in or out.</summary>
     private void FreeKeyBtnSlide(bool moveIn, float duration) =>
-        ObjMoveAnchorPosX(obj_Btn_FreeKey, moveIn ? f_Btn_Left_In_Pos : f_Btn_Left_Out_Pos, duration);
+        ObjMoveAnchorPosX(obj_Btn_FreeKey, moveIn ? FreeKeyBtnInX : f_Btn_Left_Out_Pos, duration);
 
     /// <summary>The key-shop button, or its plain variant while a floor is played or a panel is up.</summary>
     private void ShowPlainKeyShopBtn(bool plain)
