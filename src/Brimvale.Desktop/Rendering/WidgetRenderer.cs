@@ -89,7 +89,7 @@ internal sealed class WidgetRenderer : IDisposable
     private unsafe void DrawText(Text text, RectTransform rt, float scale, int screenHeight)
     {
         if (text.Value.Length == 0) return;
-        float size = text.FontSize * scale;
+        float size = DrawnFontSize(text.FontSize, scale, text.Transform.LossyScale);
         if (size < 1f) return;
         var r = rt.GetScreenRect();
         var font = text.Bold ? _fonts.Bold : _fonts.Regular;
@@ -135,6 +135,14 @@ internal sealed class WidgetRenderer : IDisposable
         // Outlined, the text and the eight shifted copies under it come from one texture made when it changes.
         if (outlined) _outlined.Draw(text, font, size, thickness, colour, outline, _lines.AsSpan(0, shown));
     }
+
+    /// <summary>
+    /// The pixel size a text is drawn at: its size on the canvas, grown and shrunk with its widgets (a logo growing in
+    /// from nothing, a punched bar), so a text whose parent is scaled to nothing is not drawn at full size over the
+    /// empty middle. A mirrored widget keeps its text's size.
+    /// </summary>
+    internal static float DrawnFontSize(float fontSize, float canvasScale, Vector3 lossyScale) =>
+        fontSize * canvasScale * MathF.Min(MathF.Abs(lossyScale.X), MathF.Abs(lossyScale.Y));
 
     public void Dispose() => _outlined.Dispose();
 }
