@@ -55,6 +55,12 @@ public sealed class GameSettings
     /// <summary>Whether quitting from the game's quit path schedules the reminders that invite the player back.</summary>
     public bool Reminders { get; set; } = true;
 
+    /// <summary>
+    /// The play screen's assist: an arrow at the edge of the view towards the nearest waiting survivor, then the open
+    /// exit. On by default.
+    /// </summary>
+    public bool Assist { get; set; } = true;
+
     /// <summary>Debug switch: the program writes its settings to the log when it starts, secrets hidden.</summary>
     public bool DebugMode { get; set; }
 

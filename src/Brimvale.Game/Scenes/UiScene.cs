@@ -23,6 +23,10 @@ public static class UiScene
     private static readonly Color Label = Color.White;
     // The labels of the player's own record: light enough to read on the clear panel's dark glass at a glance.
     private static readonly Color RecordLabel = new(0.78f, 0.82f, 0.9f);
+    // The counter's figure: the warm shirt the survivors wear, never a zombie's green.
+    private static readonly Color SurvivorColor = new(0.98f, 0.72f, 0.45f);
+    // The hole through a key's bow: the dark of the panels it sits on.
+    private static readonly Color KeyHole = new(0.07f, 0.08f, 0.12f, 1f);
 
     /// <summary>Horizontal place of the time bar (and the stage dots under it), left of the middle.</summary>
     private const float TimeBarX = -50f;
@@ -157,6 +161,28 @@ public static class UiScene
         }
 
         ui.obj_Btn_Pause = Btn(C(hud), "Btn_Pause", Anchors.TopRight, new Vector2(-60f, -70f), new Vector2(72f, 72f), Blue, "II", ui.PauseBtnClick, 32f);
+        BuildSurvivorCounterAndAssist(hud, ui);
+    }
+
+    /// <summary>
+    /// Under the pause button, the survivors still to rescue (a figure and "3 LEFT"); and the assist arrow, a ring
+    /// with a chevron that the screen moves to the view's edge towards the nearest waiting survivor or the open exit.
+    /// </summary>
+    private static void BuildSurvivorCounterAndAssist(GameObject hud, UIManagerGameScene ui)
+    {
+        var pill = Box(C(hud), "obj_SurvivorCounter", Anchors.TopRight, new Vector2(-110f, -150f), new Vector2(196f, 52f), PanelColor, 26f);
+        ui.obj_SurvivorCounter = pill.GameObject;
+        Box(pill, "Img_Survivor_Head", Anchors.Left, new Vector2(30f, 10f), new Vector2(16f, 16f), SurvivorColor, 8f);
+        Box(pill, "Img_Survivor_Body", Anchors.Left, new Vector2(30f, -9f), new Vector2(24f, 20f), SurvivorColor, 8f);
+        ui.t_SurvivorCount = Txt(pill, "t_SurvivorCount", "", 26f, Anchors.Left, new Vector2(112f, 0f), new Vector2(140f, 40f));
+
+        var arrow = UiBuilder.CreateRect(C(hud), "obj_AssistArrow", Anchors.BottomLeft, Anchors.Center, Vector2.Zero, new Vector2(72f, 72f));
+        ui.obj_AssistArrow = arrow.GameObject;
+        Box(arrow, "Img_Assist_Ring", Anchors.Center, Vector2.Zero, new Vector2(64f, 64f), new Color(0.07f, 0.08f, 0.12f, 0.7f), 32f);
+        ui.rt_Assist_Bar_A = Box(arrow, "Img_Assist_Bar_A", Anchors.Center, Vector2.Zero, new Vector2(30f, 9f), Gold, 0f).RectTransform;
+        ui.rt_Assist_Bar_B = Box(arrow, "Img_Assist_Bar_B", Anchors.Center, Vector2.Zero, new Vector2(30f, 9f), Gold, 0f).RectTransform;
+        ui.rt_Assist_Shaft = Box(arrow, "Img_Assist_Shaft", Anchors.Center, Vector2.Zero, new Vector2(30f, 9f), Gold, 0f).RectTransform;
+        arrow.GameObject.SetActive(false);
     }
 
     /// <summary>A switch's off label: its name on one line, greyed and struck through, where two lines would crowd the button.</summary>
@@ -168,11 +194,31 @@ public static class UiScene
         return text.GameObject;
     }
 
+    /// <summary>
+    /// A mark of the time bar: a small key whose bow holds the number of reward keys the time left there still earns.
+    /// The mark's own place is the bow's middle, so the key's shaft points along the bar from the mark's share.
+    /// </summary>
     private static GameObject KeyMark(Component bar, string name, string keys)
     {
-        var mark = Box(bar, name, Anchors.Center, new Vector2(-270f, -34f), new Vector2(34f, 34f), Gold, 17f);
-        Txt(mark, "Text", keys, 20f, Anchors.Center, Vector2.Zero, new Vector2(34f, 34f), Color.Black);
+        var mark = UiBuilder.CreateRect(bar, name, Anchors.Center, Anchors.Center, new Vector2(-270f, -34f), new Vector2(34f, 34f));
+        KeyShape(mark, 34f, numbered: true);
+        Txt(mark, "Text", keys, 19f, Anchors.Center, Vector2.Zero, new Vector2(34f, 34f), Color.Black);
         return mark.GameObject;
+    }
+
+    /// <summary>
+    /// The game's key, drawn from plain shapes: a round bow, a shaft and two teeth, so keys read as keys and never as
+    /// coins. Made inside <paramref name="holder"/> with its bow centred on the holder's middle and the shaft running to
+    /// the right; <paramref name="bow"/> is the bow's diameter. A numbered bow is solid, for a digit to sit in.
+    /// </summary>
+    private static void KeyShape(RectTransform holder, float bow, bool numbered = false)
+    {
+        float shaft = bow * 0.26f;
+        Box(holder, "Img_Key_Shaft", Anchors.Center, new Vector2(bow * 0.85f, 0f), new Vector2(bow * 1.1f, shaft), Gold, shaft * 0.3f);
+        Box(holder, "Img_Key_Tooth_1", Anchors.Center, new Vector2(bow * 1.2f, -shaft), new Vector2(shaft, shaft * 1.6f), Gold, 2f);
+        Box(holder, "Img_Key_Tooth_2", Anchors.Center, new Vector2(bow * 0.85f, -shaft * 0.8f), new Vector2(shaft, shaft * 1.2f), Gold, 2f);
+        Box(holder, "Img_Key_Bow", Anchors.Center, Vector2.Zero, new Vector2(bow, bow), Gold, bow * 0.5f);
+        if (!numbered) Box(holder, "Img_Key_Hole", Anchors.Center, Vector2.Zero, new Vector2(bow * 0.42f, bow * 0.42f), KeyHole, bow * 0.21f);
     }
 
     // ---- tutorial --------------------------------------------------------------------------------------------
@@ -229,7 +275,7 @@ public static class UiScene
         var keys = UiBuilder.CreateRect(C(intro), "obj_Intro_Key_Set", Anchors.TopLeft, Anchors.Left, new Vector2(35f, -70f), new Vector2(220f, 70f));
         ui.obj_Intro_Key_Set = keys.GameObject;
         Box(keys, "Img_Key_Back", Anchors.Center, Vector2.Zero, new Vector2(220f, 64f), PanelColor, 32f);
-        Box(keys, "Img_Key", Anchors.Left, new Vector2(34f, 0f), new Vector2(40f, 40f), Gold, 20f);
+        KeyShape(UiBuilder.CreateRect(keys, "Img_Key", Anchors.Left, Anchors.Center, new Vector2(28f, 0f), new Vector2(30f, 30f)), 30f);
         ui.t_PlayerKey = Txt(keys, "t_PlayerKey", "0", 38f, Anchors.Center, new Vector2(20f, 0f), new Vector2(130f, 50f));
         ui.obj_Btn_PurchaseKey = Btn(keys, "Btn_PurchaseKey", Anchors.Right, new Vector2(40f, 0f), new Vector2(60f, 60f), Green, "+", NotWired, 40f);
         ui.obj_Btn_Normal_PurchaseKey = Btn(keys, "Btn_Normal_PurchaseKey", Anchors.Right, new Vector2(40f, 0f), new Vector2(60f, 60f), Grey, "+", NotWired, 40f);
@@ -347,7 +393,7 @@ public static class UiScene
         ui.obj_NextKeySet_BG = Box(C(buttons), "obj_NextKeySet_BG", Anchors.Center, new Vector2(250f, 90f), new Vector2(130f, 48f), Color.White, 24f).GameObject;
         var cost = UiBuilder.CreateRect(C(buttons), "obj_NextKeySet", Anchors.Center, Anchors.Center, new Vector2(250f, 90f), new Vector2(130f, 48f));
         ui.obj_NextKeySet = cost.GameObject;
-        Box(cost, "Img_Next_Key", Anchors.Left, new Vector2(28f, 0f), new Vector2(30f, 30f), Gold, 15f);
+        KeyShape(UiBuilder.CreateRect(cost, "Img_Next_Key", Anchors.Left, Anchors.Center, new Vector2(20f, 0f), new Vector2(22f, 22f)), 22f);
         ui.t_Next_Need_Key_Count = Txt(cost, "t_Next_Need_Key_Count", "0", 30f, Anchors.Center, new Vector2(18f, 0f), new Vector2(80f, 44f), Color.Black);
     }
 
@@ -358,7 +404,8 @@ public static class UiScene
         var fail = UiBuilder.CreateImage(root, "obj_Stage_Fail", Anchors.Center, Anchors.Center, new Vector2(0f, 0f), new Vector2(620f, 520f), PanelColor);
         fail.CornerRadius = 36f;
         ui.obj_Stage_Fail = fail.GameObject;
-        Txt(fail, "t_Fail_Title", "FAILED", 80f, Anchors.Center, new Vector2(0f, 110f), new Vector2(560f, 100f), Red);
+        Txt(fail, "t_Fail_Title", "FAILED", 80f, Anchors.Center, new Vector2(0f, 130f), new Vector2(560f, 100f), Red);
+        ui.t_Fail_Reason = Txt(fail, "t_Fail_Reason", "", 46f, Anchors.Center, new Vector2(0f, 35f), new Vector2(560f, 60f), Gold);
         ui.obj_Btn_Fail_Home = Btn(fail, "Btn_Fail_Home", Anchors.Center, new Vector2(-100f, -120f), new Vector2(170f, 110f), Grey, "HOME", () => ui.StageFailBtn(1), 34f);
         ui.obj_Btn_Fail_Replay = Btn(fail, "Btn_Fail_Replay", Anchors.Center, new Vector2(100f, -120f), new Vector2(170f, 110f), Blue, "AGAIN", () => ui.StageFailBtn(0), 34f);
         ui.obj_Btn_Fail_Next = Btn(fail, "Btn_Fail_Next", Anchors.Center, new Vector2(200f, -120f), new Vector2(170f, 110f), Green, "NEXT", () => ui.StageFailBtn(2), 34f);

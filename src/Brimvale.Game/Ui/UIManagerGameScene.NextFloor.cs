@@ -14,6 +14,19 @@ public partial class UIManagerGameScene
 
     private float _failPanelHeight = -1f;
 
+    /// <summary>Why the last floor was failed.</summary>
+    public enum FailReason { None, TimeUp, Caught }
+
+    public Text? t_Fail_Reason;
+    public FailReason n_FailReason { get; private set; }
+
+    public static string FailReasonText(FailReason reason) => reason switch
+    {
+        FailReason.TimeUp => "TIME UP",
+        FailReason.Caught => "CAUGHT",
+        _ => "",
+    };
+
     /// <summary>The fail panel squeezed to height 0 and hidden.</summary>
     private void FailPanelShrink()
     {
@@ -188,6 +201,9 @@ public partial class UIManagerGameScene
         SetActive(obj_Intro_UI, true);
         SetActive(obj_Intro_Key_Set, true);
         ShowPlainKeyShopBtn(true);
+        // The panel says why: the clock ran out, or something on the floor got the hero.
+        n_FailReason = b_TimeZero ? FailReason.TimeUp : FailReason.Caught;
+        if (t_Fail_Reason is not null) t_Fail_Reason.Value = FailReasonText(n_FailReason);
         SetActive(obj_Stage_Fail, true);
         if (gm.n_Selected_Floor == gm.n_UnLockedFloorNum)
         {

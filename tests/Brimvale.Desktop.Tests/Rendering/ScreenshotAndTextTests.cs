@@ -101,4 +101,14 @@ public class ScreenshotAndTextTests
         float size = WidgetRenderer.DrawnFontSize(40f, 0.75f, new System.Numerics.Vector3(sx, sy, 1f));
         Assert.True(MathF.Abs(pixels - size) < 1e-4f, $"{name}: {size}");
     }
+
+    [Theory]
+    [InlineData(0.0, true)]
+    [InlineData(0.49, true)]
+    [InlineData(0.5, false)]
+    [InlineData(0.99, false)]
+    [InlineData(1.0, true)]
+    [InlineData(-1.0, false)]
+    public void The_caret_blinks_half_a_second_on_and_half_a_second_off(double seconds, bool shown) =>
+        Assert.Equal(shown, WidgetRenderer.CaretShown(seconds));
 }
