@@ -108,6 +108,35 @@ public class AssistAndFailReasonTests
     }
 
     [Fact]
+    public void A_survivor_far_off_the_screen_gets_the_arrow_on_the_edge_on_its_side()
+    {
+        var g = PlayFloor(2);
+        var chain = g.Game.Get<MinionArrayManager>(SceneObjectNames.MinionArrayManager);
+        // Every waiting survivor carried to the floor's far corner, well off the view up and to the right.
+        var far = new Vector3(45f, 0f, 45f);
+        foreach (var m in chain.a_PlayerMinionObjArray)
+            if (m is not null && m._state == MinionState.WAIT_FOR_HEAD) m.Transform.Position = far;
+        g.Step();
+        Assert.Equal(UIManagerGameScene.AssistTarget.Survivor, g.Ui.n_AssistTarget);
+        Assert.Equal(far, g.Ui.v_AssistTargetPos);
+        Assert.True(g.Shown(g.Ui.obj_AssistArrow));
+
+        var camera = g.World.Find(SceneObjectNames.MainCamera)!.GetComponent<Camera>()!;
+        var target = camera.WorldToScreenPoint(far);
+        var arrow = g.Ui.obj_AssistArrow!.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        // On the line from the middle of the view towards the target, inside the view, on its edge box.
+        var centre = new Vector2(270f, 480f);
+        var toTarget = Vector2.Normalize(new Vector2(target.X, target.Y) - centre);
+        var toArrow = Vector2.Normalize(arrow - centre);
+        Assert.True(Vector2.Dot(toTarget, toArrow) > 0.999f, $"arrow at {arrow}, target at {target}");
+        Assert.InRange(arrow.X, 0f, 540f);
+        Assert.InRange(arrow.Y, 0f, 960f);
+        bool onSide = MathF.Abs(arrow.X - (540f - UIManagerGameScene.AssistEdgeMargin)) < 1f;
+        bool underBand = arrow.Y < 960f - UIManagerGameScene.AssistTopBand * 0.75f + 1f;
+        Assert.True(onSide && underBand || MathF.Abs(arrow.Y - (960f - UIManagerGameScene.AssistTopBand * 0.75f)) < 1f, $"arrow at {arrow}");
+    }
+
+    [Fact]
     public void With_every_survivor_in_the_chain_the_arrow_turns_to_the_open_exit_and_leaves_the_screen_with_play()
     {
         var g = PlayFloor(2);
