@@ -231,6 +231,12 @@ public static class GameProgram
         return fallback;
     }
 
+    /// <summary>The assist setting, handed to the play screen whenever the game scene is built.</summary>
+    private static void ApplyAssistSetting(World world, bool assist)
+    {
+        if (world.Find(SceneObjectNames.UIManager)?.GetComponent<Brimvale.Game.Ui.UIManagerGameScene>() is { } ui) ui.b_AssistOn = assist;
+    }
+
     internal static World CreateWorld(GameSettings settings, ulong seed, PlatformServices platform, bool rethrow, Action<string> log)
     {
         var world = BrimvaleGame.CreateWorld(new WorldOptions { Seed = seed, Platform = platform, RethrowExceptions = rethrow });
@@ -254,6 +260,7 @@ public static class GameProgram
         world.Scenes.SceneLoaded += _ =>
         {
             if (world.Find(SceneObjectNames.UIManager)?.GetComponent<Brimvale.Game.Ui.UIManagerGameScene>() is { } ui) ui.s_FollowUsUrl = followUs;
+            ApplyAssistSetting(world, settings.Assist);
         };
         return world;
     }

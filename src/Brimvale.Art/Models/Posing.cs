@@ -227,6 +227,7 @@ public static class Posing
                 a.ArmLFwd = 85f + 8f * MathF.Sin(tp * 6f);
                 a.ArmRFwd = 85f - 8f * MathF.Sin(tp * 6f);
                 a.Roll = 6f * MathF.Sin(tp * 6f);
+                Hunch(ref a);
                 break;
             case "dead":
             {
@@ -239,8 +240,18 @@ public static class Posing
             default:
                 a.Roll = 5f * MathF.Sin(tp * 1.8f);
                 a.Lean = 6f + 3f * MathF.Sin(tp * 1.1f);
+                Hunch(ref a);
                 break;
         }
+    }
+
+    /// <summary>A zombie stands and shambles hunched, head hung forward: a shape no upright survivor has.</summary>
+    internal const float ZombieHunch = 14f, ZombieHeadHang = 16f;
+
+    private static void Hunch(ref Angles a)
+    {
+        a.Lean += ZombieHunch;
+        a.HeadPitch += ZombieHeadHang;
     }
 
     private static void CrawlerPose(ref Angles a, string? pose, float t, float phase)

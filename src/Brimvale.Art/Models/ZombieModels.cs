@@ -8,7 +8,7 @@ internal static partial class CharacterModels
 {
     public const int FirstZombie = 51320, LastZombie = 51324, HalfZombie = 51322;
 
-    private static readonly Rgba Rot = C(0x8FA07A), Gore = C(0x7A1A1A);
+    private static readonly Rgba Gore = C(0x7A1A1A);
 
     public static bool TryBuildZombie(string id, out ModelParts model)
     {
@@ -40,13 +40,21 @@ internal static partial class CharacterModels
         return true;
     }
 
+    // Read from above at play size, a zombie is its scalp and shoulders: every standing zombie is bald, its scalp the
+    // sickly green (or the blood zombie's raw red) of its skin, where every survivor shows hair; its clothes are
+    // grimy and dull next to the survivors' clean colours, and it walks hunched with its arms out ahead.
+    private static readonly Rgba ZombieGreen = C(0x7FAE4A);
+
     private static Look ZombieLook(int type) => type switch
     {
-        51320 => new Look { Skin = Rot, Shirt = C(0xD8D6C8), Pants = C(0x4A4C58), Hair = C(0x3A3428), Eye = C(0xF2E85A) },
-        51321 => new Look { Skin = C(0x98A884), Shirt = C(0x6E8FB8), Pants = C(0x5A4632), Hair = C(0x222018), Eye = C(0xF2E85A) },
-        51323 => new Look { Skin = C(0x9AAA5E), Shirt = C(0x7A4E8E), Pants = C(0x4A3A58), Hair = C(0x4A5A2A), Eye = C(0xB8FF5A), Belly = 0.07f },
-        _ => new Look { Skin = C(0xC0473C), Shirt = C(0x5A1414), Pants = C(0x3A1A1A), Hair = C(0x2A0A0A), Eye = C(0xFFF2A0) },
+        51320 => new Look { Skin = ZombieGreen, Shirt = C(0xA8A690), Pants = C(0x3E4048), Hair = C(0x3A3428), Eye = C(0xF2E85A), Bald = true },
+        51321 => new Look { Skin = C(0x8AB85A), Shirt = C(0x4E6478), Pants = C(0x4A3A2A), Hair = C(0x222018), Eye = C(0xF2E85A), Bald = true },
+        51323 => new Look { Skin = C(0x9CC04E), Shirt = C(0x5E3E6E), Pants = C(0x3E3248), Hair = C(0x4A5A2A), Eye = C(0xB8FF5A), Belly = 0.07f, Bald = true },
+        _ => new Look { Skin = C(0xC0473C), Shirt = C(0x5A1414), Pants = C(0x3A1A1A), Hair = C(0x2A0A0A), Eye = C(0xFFF2A0), Bald = true },
     };
+
+    /// <summary>The colour of a standing zombie's scalp, what the camera sees first.</summary>
+    public static Rgba ZombieScalp(int type) => ZombieLook(type).Skin;
 
     private static ModelParts Standing(int type)
     {
@@ -91,7 +99,7 @@ internal static partial class CharacterModels
     private static ModelParts Crawler()
     {
         var p = new ModelParts { Rig = Rig.Crawler };
-        var skin = Rot.Shade(0.95f);
+        var skin = ZombieGreen.Shade(0.95f);
         var shirt = C(0xB8B2A0);
         p.Pivots[(int)Bone.Head] = new Vector3(0f, 0.12f, 0.06f);
         p.Pivots[(int)Bone.ArmL] = new Vector3(-0.17f, 0.09f, 0.02f);

@@ -37,9 +37,10 @@ internal sealed class WidgetRenderer : IDisposable
             var w = _widgets[i];
             var rect = w.GetComponent<RectTransform>();
             if (rect is null || w.Color.A <= 0f) continue;
-            float scale = w.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+            var canvas = w.GetComponentInParent<Canvas>();
+            float scale = canvas?.ScaleFactor ?? 1f;
             if (w is EngineImage image) DrawImage(image, rect, scale, screenHeight);
-            else if (w is Text text) DrawText(text, rect, scale, screenHeight);
+            else if (w is Text text) DrawText(text, rect, scale, ScaleUnderCanvas(text.Transform.LossyScale, canvas), screenHeight);
         }
     }
 
@@ -86,18 +87,29 @@ internal sealed class WidgetRenderer : IDisposable
         else Raylib.DrawRectangleRec(dest, colour);
     }
 
-    private unsafe void DrawText(Text text, RectTransform rt, float scale, int screenHeight)
+    /// <summary>A widget's scale below its canvas: the canvas's own scale is its scale factor, counted once already.</summary>
+    private static Vector3 ScaleUnderCanvas(Vector3 lossy, Canvas? canvas)
     {
-        if (text.Value.Length == 0) return;
-        float size = text.FontSize * scale;
+        if (canvas is null) return lossy;
+        var c = canvas.Transform.LossyScale;
+        return new Vector3(c.X != 0f ? lossy.X / c.X : lossy.X, c.Y != 0f ? lossy.Y / c.Y : lossy.Y, 1f);
+    }
+
+    private unsafe void DrawText(Text text, RectTransform rt, float scale, Vector3 widgetScale, int screenHeight)
+    {
+        // An input field's text draws its placeholder while it is empty, and a blinking caret while it has the focus.
+        string value = text.DrawnValue;
+        bool caret = text.Field is { IsFocused: true } && CaretShown(Raylib.GetTime());
+        if (value.Length == 0 && !caret) return;
+        float size = DrawnFontSize(text.FontSize, scale, widgetScale);
         if (size < 1f) return;
         var r = rt.GetScreenRect();
         var font = text.Bold ? _fonts.Bold : _fonts.Regular;
-        var colour = text.Color.ToRaylib();
+        var colour = text.DrawnColor.ToRaylib();
         bool outlined = text.Outline.A > 0f;
         var outline = text.Outline.ToRaylib();
         float thickness = MathF.Max(1f, size / 18f);
-        var lines = _texts.Lines(text.Value);
+        var lines = _texts.Lines(value);
         float lineHeight = size;
         float blockHeight = lineHeight * lines.Length;
         float top = screenHeight - r.YMax;
@@ -110,6 +122,15 @@ internal sealed class WidgetRenderer : IDisposable
         };
         if (lines.Length > _lines.Length) _lines = new OutlinedTexts.Line[lines.Length];
         int shown = 0;
+        // Where the caret goes: after the typed text, or at the start of the line over the placeholder.
+        float caretX = column switch
+        {
+            0 => r.X,
+            1 => r.X + r.Width * 0.5f,
+            _ => r.XMax,
+        };
+        float caretY = y;
+        bool typed = text.Field is not { ShowsPlaceholder: true };
         for (int l = 0; l < lines.Length; l++, y += lineHeight)
         {
             if (lines[l].Length <= 1) continue;
@@ -124,6 +145,11 @@ internal sealed class WidgetRenderer : IDisposable
                     _ => r.XMax - width,
                 };
                 var at = new Vector2(MathF.Round(x), MathF.Round(y));
+                if (typed)
+                {
+                    caretX = x + width;
+                    caretY = y;
+                }
                 if (outlined) _lines[shown++] = new OutlinedTexts.Line { Bytes = lines[l], At = at, Width = width };
                 else
                 {
@@ -134,7 +160,30 @@ internal sealed class WidgetRenderer : IDisposable
         }
         // Outlined, the text and the eight shifted copies under it come from one texture made when it changes.
         if (outlined) _outlined.Draw(text, font, size, thickness, colour, outline, _lines.AsSpan(0, shown));
+        if (caret)
+        {
+            if (lines.Length == 0 || !typed) caretY = row switch
+            {
+                0 => top,
+                1 => top + (r.Height - lineHeight) * 0.5f,
+                _ => top + r.Height - lineHeight,
+            };
+            float w = MathF.Max(2f, size * 0.08f);
+            Raylib.DrawRectangleRec(new Rectangle(MathF.Round(caretX + w), MathF.Round(caretY + size * 0.1f), w, size * 0.8f), text.Color.ToRaylib());
+            _count.Calls++;
+        }
     }
+
+    /// <summary>The caret blinks: shown for half a second, hidden for the next half.</summary>
+    internal static bool CaretShown(double seconds) => seconds >= 0 && (long)(seconds * 2.0) % 2 == 0;
+
+    /// <summary>
+    /// The pixel size a text is drawn at: its size on the canvas, grown and shrunk with its widgets (a logo growing in
+    /// from nothing, a punched bar), so a text whose parent is scaled to nothing is not drawn at full size over the
+    /// empty middle. A mirrored widget keeps its text's size.
+    /// </summary>
+    internal static float DrawnFontSize(float fontSize, float canvasScale, Vector3 lossyScale) =>
+        fontSize * canvasScale * MathF.Min(MathF.Abs(lossyScale.X), MathF.Abs(lossyScale.Y));
 
     public void Dispose() => _outlined.Dispose();
 }

@@ -68,6 +68,12 @@ public sealed class GameSettings
     /// <summary>The local game-services player's name; signed in only together with <see cref="LocalPlayerId"/>.</summary>
     public string? LocalPlayerName { get; set; }
 
+    /// <summary>
+    /// The play screen's assist: an arrow at the edge of the view towards the nearest waiting survivor, then the open
+    /// exit. On by default.
+    /// </summary>
+    public bool Assist { get; set; } = true;
+
     /// <summary>Debug switch: the program writes its settings to the log when it starts, secrets hidden.</summary>
     public bool DebugMode { get; set; }
 

@@ -136,13 +136,28 @@ public static class IntroSceneBuilder
 
     private readonly record struct Office(GameObject Root, GameObject Hero, GameObject Donut1, GameObject Donut2);
 
+    /// <summary>The office's nearest row and its back wall's row: a portrait view at the intro's width reaches both.</summary>
+    public const int FrontRow = -8, BackWallRow = 11;
+
+    // The lanes of the run (rows 0 to 2) stay clear; everything else is an office left in a hurry.
+    private static readonly (string Model, int Col, int Row)[] OfficeClutter =
+    {
+        ("barrier.desk_1x2", -3, 6), ("barrier.desk_1x2", 1, 6), ("barrier.couch_1x1", 3, 7), ("barrier.scraps_02", -1, 8),
+        ("barrier.couch_1x1", -4, 8), ("barrier.scraps_01", 4, 5),
+        ("barrier.desk_1x2", -3, -2), ("barrier.desk_1x2", 1, -2), ("barrier.scraps_01", 4, -3),
+        ("barrier.desk_1x2", -2, -5), ("barrier.desk_1x2", 2, -5), ("barrier.couch_1x1", -4, -7),
+        ("barrier.scraps_02", 0, -7), ("barrier.couch_1x1", 4, -7),
+    };
+
     private static Office BuildOffice(World world, IntroManager manager)
     {
         var root = world.CreateObject(AnimationObject, active: false);
         var t = root.Transform;
 
-        // Four cells across each side of the middle (what a screen shows), four rows deep, a wall along the back.
-        for (int row = 0; row < 4; row++)
+        // Four cells across each side of the middle (what a screen shows). The camera keeps that width on every screen
+        // shape, so a tall screen sees far more rows: the office runs from the bottom edge of a portrait view to its
+        // back wall at the top, the run across its middle, desks and clutter in front of it and behind.
+        for (int row = FrontRow; row < BackWallRow; row++)
             for (int col = -4; col <= 4; col++)
                 Piece(world, t, "tile.floor", new Vector3(col, 0f, row));
         for (int col = -4; col <= 4; col++)
@@ -151,11 +166,13 @@ public static class IntroSceneBuilder
                 : col == 4 ? "wall.right_front_corner"
                 : col is -2 or 3 ? "wall.front_window_right"
                 : "wall.front_normal_01";
-            Piece(world, t, wall, new Vector3(col, 0f, 4f));
+            Piece(world, t, wall, new Vector3(col, 0f, BackWallRow));
         }
         Piece(world, t, "barrier.desk_1x2", new Vector3(-3f, 0f, 3f));
         Piece(world, t, "barrier.couch_1x1", new Vector3(3f, 0f, 3f));
         Piece(world, t, "barrier.scraps_01", new Vector3(0f, 0f, 3f));
+        // Behind the run: a row of desks and a sofa by the back wall.
+        foreach (var (model, col, row) in OfficeClutter) Piece(world, t, model, new Vector3(col, 0f, row));
 
         var donut1 = Piece(world, t, "obj.donut_01", new Vector3(-3f, 0.78f, 3f));
         donut1.Name = "obj_Donet_01";

@@ -104,7 +104,7 @@ public static partial class UiScene
         panel.SetActive(false);
 
         // The gear beside the key counter opens the screen; it shows wherever the counter does.
-        var gear = Btn(C(ui.obj_Intro_Key_Set!), "Btn_Setting", Anchors.Right, new Vector2(245f, 0f), new Vector2(72f, 72f), Grey, "", ui.MainMoveToSetting);
+        var gear = Btn(C(ui.obj_Intro_Key_Set!), "Btn_Setting", Anchors.Right, new Vector2(268f, 0f), new Vector2(72f, 72f), Grey, "", ui.MainMoveToSetting);
         Gear(C(gear));
     }
 

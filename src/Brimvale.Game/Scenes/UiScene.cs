@@ -21,6 +21,15 @@ public static partial class UiScene
     private static readonly Color Grey = new(0.38f, 0.41f, 0.48f);
     private static readonly Color Gold = new(1f, 0.84f, 0.25f);
     private static readonly Color Label = Color.White;
+    // The labels of the player's own record: light enough to read on the clear panel's dark glass at a glance.
+    private static readonly Color RecordLabel = new(0.78f, 0.82f, 0.9f);
+    // The counter's figure: the warm shirt the survivors wear, never a zombie's green.
+    private static readonly Color SurvivorColor = new(0.98f, 0.72f, 0.45f);
+    // The hole through a key's bow: the dark of the panels it sits on.
+    private static readonly Color KeyHole = new(0.07f, 0.08f, 0.12f, 1f);
+
+    /// <summary>Horizontal place of the time bar (and the stage dots under it), left of the middle.</summary>
+    private const float TimeBarX = -50f;
 
     public static UIManagerGameScene Build(World world)
     {
@@ -116,7 +125,8 @@ public static partial class UiScene
         var hud = FullScreenGroup(root, "obj_GamePlay_UI");
         ui.obj_GamePlay_UI = hud;
 
-        var barBack = Box(C(hud), "obj_TimeBar", Anchors.Top, new Vector2(0f, -70f), new Vector2(560f, 44f), PanelColor, 22f);
+        // Left of the middle, so its end stands clear of the pause button in the top right corner.
+        var barBack = Box(C(hud), "obj_TimeBar", Anchors.Top, new Vector2(TimeBarX, -70f), new Vector2(560f, 44f), PanelColor, 22f);
         ui.obj_TimeBar = barBack.GameObject;
         var bar = UiBuilder.CreateImage(barBack, "Img_TimeBar", Anchors.Center, Anchors.Center, Vector2.Zero, new Vector2(540f, 28f), Green);
         bar.FillMethod = ImageFillMethod.Horizontal;
@@ -138,23 +148,78 @@ public static partial class UiScene
         ui.Img_CoolBoost = gauge;
         Txt(gaugeBack, "t_Boost", "BOOST", 22f, Anchors.Center, Vector2.Zero, new Vector2(110f, 30f));
 
-        var counter = Group(C(hud), "obj_StageCounter", Anchors.Top, new Vector2(0f, -125f), new Vector2(160f, 30f));
+        var counter = Group(C(hud), "obj_StageCounter", Anchors.Top, new Vector2(TimeBarX, -125f), new Vector2(260f, 30f));
         ui.obj_StageCounter = counter;
         ui.a_Stage_RedDot = new GameObject?[3];
+        ui.a_Stage_Dot_Back = new GameObject?[3];
+        // Right of the dots, clear of the key marks under the bar's left part.
+        ui.t_StageCounter = Txt(C(counter), "t_StageCounter", "STAGE", 22f, Anchors.Center, new Vector2(88f, 0f), new Vector2(130f, 30f),
+            align: TextAnchor.MiddleLeft);
         for (int i = 0; i < 3; i++)
         {
-            Box(C(counter), "obj_Stage_Dot_Back_0" + (i + 1), Anchors.Center, new Vector2(-40f + 40f * i, 0f), new Vector2(24f, 24f), PanelColor, 12f);
+            ui.a_Stage_Dot_Back[i] = Box(C(counter), "obj_Stage_Dot_Back_0" + (i + 1), Anchors.Center, new Vector2(-40f + 40f * i, 0f), new Vector2(24f, 24f), PanelColor, 12f).GameObject;
             ui.a_Stage_RedDot[i] = Box(C(counter), "obj_Stage_RedDot_0" + (i + 1), Anchors.Center, new Vector2(-40f + 40f * i, 0f), new Vector2(18f, 18f), Red, 9f).GameObject;
         }
 
         ui.obj_Btn_Pause = Btn(C(hud), "Btn_Pause", Anchors.TopRight, new Vector2(-60f, -70f), new Vector2(72f, 72f), Blue, "II", ui.PauseBtnClick, 32f);
+        BuildSurvivorCounterAndAssist(hud, ui);
     }
 
+    /// <summary>
+    /// Under the pause button, the survivors still to rescue (a figure and "3 LEFT"); and the assist arrow, a ring
+    /// with a chevron that the screen moves to the view's edge towards the nearest waiting survivor or the open exit.
+    /// </summary>
+    private static void BuildSurvivorCounterAndAssist(GameObject hud, UIManagerGameScene ui)
+    {
+        var pill = Box(C(hud), "obj_SurvivorCounter", Anchors.TopRight, new Vector2(-110f, -150f), new Vector2(196f, 52f), PanelColor, 26f);
+        ui.obj_SurvivorCounter = pill.GameObject;
+        Box(pill, "Img_Survivor_Head", Anchors.Left, new Vector2(30f, 10f), new Vector2(16f, 16f), SurvivorColor, 8f);
+        Box(pill, "Img_Survivor_Body", Anchors.Left, new Vector2(30f, -9f), new Vector2(24f, 20f), SurvivorColor, 8f);
+        ui.t_SurvivorCount = Txt(pill, "t_SurvivorCount", "", 26f, Anchors.Left, new Vector2(112f, 0f), new Vector2(140f, 40f));
+
+        var arrow = UiBuilder.CreateRect(C(hud), "obj_AssistArrow", Anchors.BottomLeft, Anchors.Center, Vector2.Zero, new Vector2(72f, 72f));
+        ui.obj_AssistArrow = arrow.GameObject;
+        Box(arrow, "Img_Assist_Ring", Anchors.Center, Vector2.Zero, new Vector2(64f, 64f), new Color(0.07f, 0.08f, 0.12f, 0.7f), 32f);
+        ui.rt_Assist_Bar_A = Box(arrow, "Img_Assist_Bar_A", Anchors.Center, Vector2.Zero, new Vector2(30f, 9f), Gold, 0f).RectTransform;
+        ui.rt_Assist_Bar_B = Box(arrow, "Img_Assist_Bar_B", Anchors.Center, Vector2.Zero, new Vector2(30f, 9f), Gold, 0f).RectTransform;
+        ui.rt_Assist_Shaft = Box(arrow, "Img_Assist_Shaft", Anchors.Center, Vector2.Zero, new Vector2(30f, 9f), Gold, 0f).RectTransform;
+        arrow.GameObject.SetActive(false);
+    }
+
+    /// <summary>A switch's off label: its name on one line, greyed and struck through, where two lines would crowd the button.</summary>
+    private static GameObject OffLabel(GameObject button, string name, string label)
+    {
+        var text = Txt(C(button), name, label, 28f, Anchors.Center, Vector2.Zero, new Vector2(100f, 40f), Grey);
+        var strike = Box(text, "Img_Strike", Anchors.Center, Vector2.Zero, new Vector2(84f, 5f), Red, 2f);
+        strike.Transform.LocalRotation = MathEx.Euler(0f, 0f, 32f);
+        return text.GameObject;
+    }
+
+    /// <summary>
+    /// A mark of the time bar: a small key whose bow holds the number of reward keys the time left there still earns.
+    /// The mark's own place is the bow's middle, so the key's shaft points along the bar from the mark's share.
+    /// </summary>
     private static GameObject KeyMark(Component bar, string name, string keys)
     {
-        var mark = Box(bar, name, Anchors.Center, new Vector2(-270f, -34f), new Vector2(34f, 34f), Gold, 17f);
-        Txt(mark, "Text", keys, 20f, Anchors.Center, Vector2.Zero, new Vector2(34f, 34f), Color.Black);
+        var mark = UiBuilder.CreateRect(bar, name, Anchors.Center, Anchors.Center, new Vector2(-270f, -34f), new Vector2(34f, 34f));
+        KeyShape(mark, 34f, numbered: true);
+        Txt(mark, "Text", keys, 19f, Anchors.Center, Vector2.Zero, new Vector2(34f, 34f), Color.Black);
         return mark.GameObject;
+    }
+
+    /// <summary>
+    /// The game's key, drawn from plain shapes: a round bow, a shaft and two teeth, so keys read as keys and never as
+    /// coins. Made inside <paramref name="holder"/> with its bow centred on the holder's middle and the shaft running to
+    /// the right; <paramref name="bow"/> is the bow's diameter. A numbered bow is solid, for a digit to sit in.
+    /// </summary>
+    private static void KeyShape(RectTransform holder, float bow, bool numbered = false)
+    {
+        float shaft = bow * 0.26f;
+        Box(holder, "Img_Key_Shaft", Anchors.Center, new Vector2(bow * 0.85f, 0f), new Vector2(bow * 1.1f, shaft), Gold, shaft * 0.3f);
+        Box(holder, "Img_Key_Tooth_1", Anchors.Center, new Vector2(bow * 1.2f, -shaft), new Vector2(shaft, shaft * 1.6f), Gold, 2f);
+        Box(holder, "Img_Key_Tooth_2", Anchors.Center, new Vector2(bow * 0.85f, -shaft * 0.8f), new Vector2(shaft, shaft * 1.2f), Gold, 2f);
+        Box(holder, "Img_Key_Bow", Anchors.Center, Vector2.Zero, new Vector2(bow, bow), Gold, bow * 0.5f);
+        if (!numbered) Box(holder, "Img_Key_Hole", Anchors.Center, Vector2.Zero, new Vector2(bow * 0.42f, bow * 0.42f), KeyHole, bow * 0.21f);
     }
 
     // ---- tutorial --------------------------------------------------------------------------------------------
@@ -211,28 +276,28 @@ public static partial class UiScene
         var keys = UiBuilder.CreateRect(C(intro), "obj_Intro_Key_Set", Anchors.TopLeft, Anchors.Left, new Vector2(35f, -70f), new Vector2(220f, 70f));
         ui.obj_Intro_Key_Set = keys.GameObject;
         Box(keys, "Img_Key_Back", Anchors.Center, Vector2.Zero, new Vector2(220f, 64f), PanelColor, 32f);
-        Box(keys, "Img_Key", Anchors.Left, new Vector2(34f, 0f), new Vector2(40f, 40f), Gold, 20f);
+        KeyShape(UiBuilder.CreateRect(keys, "Img_Key", Anchors.Left, Anchors.Center, new Vector2(28f, 0f), new Vector2(30f, 30f)), 30f);
         ui.t_PlayerKey = Txt(keys, "t_PlayerKey", "0", 38f, Anchors.Center, new Vector2(20f, 0f), new Vector2(130f, 50f));
         ui.obj_Btn_PurchaseKey = Btn(keys, "Btn_PurchaseKey", Anchors.Right, new Vector2(40f, 0f), new Vector2(60f, 60f), Green, "+", ui.MainMoveToPurchaseKey, 40f);
         ui.obj_Btn_Normal_PurchaseKey = Btn(keys, "Btn_Normal_PurchaseKey", Anchors.Right, new Vector2(40f, 0f), new Vector2(60f, 60f), Grey, "+", NotWired, 40f);
 
         ui.obj_Btn_AdRemove = Btn(C(intro), "Btn_AdRemove", Anchors.TopLeft, new Vector2(-500f, -170f), new Vector2(150f, 70f), Red, "NO ADS", () => ui.IntroBtnClick(0), 26f);
-        ui.obj_Btn_FreeKey = Btn(C(intro), "Btn_FreeKey", Anchors.TopLeft, new Vector2(-500f, -270f), new Vector2(150f, 70f), Orange, "FREE KEY", ui.MainMoveToFreeAd, 24f);
+        ui.obj_Btn_FreeKey = Btn(C(intro), "Btn_FreeKey", Anchors.TopLeft, new Vector2(-500f, -70f), new Vector2(140f, 70f), Orange, "FREE KEY", ui.MainMoveToFreeAd, 24f);
         Pivot(ui.obj_Btn_AdRemove, Anchors.Left);
         Pivot(ui.obj_Btn_FreeKey, Anchors.Left);
 
         ui.obj_Btn_Play = Btn(C(intro), "Btn_Play", Anchors.BottomRight, new Vector2(-100f, -300f), new Vector2(150f, 104f), Green, "PLAY", ui.SetStateIntroWaitByPlayBtn, 46f);
         ui.obj_Btn_Select = Btn(C(intro), "Btn_Select", Anchors.BottomRight, new Vector2(-100f, -300f), new Vector2(150f, 104f), Blue, "SELECT", ui.SetStateIntroWaitByPlayBtn, 32f);
         ui.obj_Btn_Gacha_Sub = Btn(C(intro), "Btn_Gacha_Sub", Anchors.BottomRight, new Vector2(-100f, -300f), new Vector2(150f, 104f), Orange, "CAPSULE", ui.MainActiveCharacterGacha, 28f);
-        ui.obj_Btn_Gacha = Btn(C(intro), "Btn_Gacha", Anchors.Bottom, new Vector2(-120f, -300f), new Vector2(96f, 96f), Orange, "CAP", ui.MainActiveCharacterGacha, 28f);
+        ui.obj_Btn_Gacha = Btn(C(intro), "Btn_Gacha", Anchors.Bottom, new Vector2(-120f, -300f), new Vector2(96f, 96f), Orange, "CAPSULE", ui.MainActiveCharacterGacha, 19f);
         ui.obj_Gacha_New_01 = Box(C(ui.obj_Btn_Gacha!), "obj_Gacha_New_01", Anchors.TopRight, new Vector2(-8f, -8f), new Vector2(26f, 26f), Red, 13f).GameObject;
         ui.obj_Gacha_New_02 = Box(C(ui.obj_Btn_Gacha_Sub!), "obj_Gacha_New_02", Anchors.TopRight, new Vector2(-8f, -8f), new Vector2(26f, 26f), Red, 13f).GameObject;
         ui.obj_Btn_BGM = Btn(C(intro), "Btn_BGM", Anchors.Bottom, new Vector2(0f, -300f), new Vector2(96f, 96f), Blue, "", () => ui.PauseBtn(0), 28f);
         ui.obj_BGM_On = Txt(C(ui.obj_Btn_BGM), "obj_BGM_On", "BGM", 28f, Anchors.Center, Vector2.Zero, new Vector2(100f, 40f)).GameObject;
-        ui.obj_BGM_Off = Txt(C(ui.obj_Btn_BGM), "obj_BGM_Off", "BGM\nOFF", 24f, Anchors.Center, Vector2.Zero, new Vector2(100f, 70f), Grey).GameObject;
+        ui.obj_BGM_Off = OffLabel(ui.obj_Btn_BGM, "obj_BGM_Off", "BGM");
         ui.obj_Btn_Sound = Btn(C(intro), "Btn_Sound", Anchors.Bottom, new Vector2(120f, -300f), new Vector2(96f, 96f), Blue, "", () => ui.PauseBtn(1), 28f);
         ui.obj_Sound_On = Txt(C(ui.obj_Btn_Sound), "obj_Sound_On", "SFX", 28f, Anchors.Center, Vector2.Zero, new Vector2(100f, 40f)).GameObject;
-        ui.obj_Sound_Off = Txt(C(ui.obj_Btn_Sound), "obj_Sound_Off", "SFX\nOFF", 24f, Anchors.Center, Vector2.Zero, new Vector2(100f, 70f), Grey).GameObject;
+        ui.obj_Sound_Off = OffLabel(ui.obj_Btn_Sound, "obj_Sound_Off", "SFX");
         ui.obj_Setting_New = Box(C(ui.obj_Btn_Sound), "obj_Setting_New", Anchors.TopRight, new Vector2(-8f, -8f), new Vector2(26f, 26f), Red, 13f).GameObject;
         ui.obj_Btn_Back = Btn(C(intro), "Btn_Back", Anchors.BottomLeft, new Vector2(35f, -300f), new Vector2(140f, 100f), Grey, "BACK", ui.BtnClick_BackBtn, 32f);
         Pivot(ui.obj_Btn_Back, Anchors.Left);
@@ -240,7 +305,7 @@ public static partial class UiScene
         ui.obj_Btn_TryAgain = Btn(C(intro), "Btn_TryAgain", Anchors.Bottom, new Vector2(150f, -300f), new Vector2(170f, 100f), Orange, "AGAIN", ui.MainActiveCharacterGacha, 32f);
         Pivot(ui.obj_Btn_TryAgain, Anchors.Right);
         ui.obj_Btn_GachaPlay = Btn(C(intro), "Btn_GachaPlay", Anchors.Bottom, new Vector2(0f, -300f), new Vector2(260f, 110f), Orange, "SPIN  7", ui.GachaPlayBtn, 40f);
-        Btn(C(intro), "Btn_FollowUs", Anchors.TopRight, new Vector2(-60f, -70f), new Vector2(130f, 64f), Blue, "FOLLOW", ui.FollowUsBtn, 24f);
+        Btn(C(intro), "Btn_FollowUs", Anchors.TopRight, new Vector2(-86f, -70f), new Vector2(130f, 64f), Blue, "FOLLOW", ui.FollowUsBtn, 24f);
 
         // The name and the star sit above the middle of the screen, over the character shown; "NEW" near the top.
         ui.t_Character_Name = Txt(C(intro), "t_Character_Name", "", 44f, Anchors.Center, new Vector2(0f, 100f), new Vector2(640f, 60f));
@@ -310,22 +375,22 @@ public static partial class UiScene
         }
         Box(panel, "Img_My_Record_Back", Anchors.Bottom, new Vector2(0f, 100f), new Vector2(600f, 150f), new Color(1f, 1f, 1f, 0.08f), 24f);
         ui.t_MyNickName = Txt(panel, "t_MyNickName", "", 34f, Anchors.Bottom, new Vector2(0f, 150f), new Vector2(560f, 46f), Gold);
-        Txt(panel, "t_MyBest_Label", "BEST", 26f, Anchors.Bottom, new Vector2(-200f, 100f), new Vector2(150f, 40f), Grey);
+        Txt(panel, "t_MyBest_Label", "BEST", 30f, Anchors.Bottom, new Vector2(-200f, 100f), new Vector2(150f, 40f), RecordLabel);
         ui.t_MyBestRecord_Time = Txt(panel, "t_MyBestRecord_Time", "", 30f, Anchors.Bottom, new Vector2(-60f, 100f), new Vector2(200f, 40f));
-        Txt(panel, "t_MyCur_Label", "NOW", 26f, Anchors.Bottom, new Vector2(80f, 100f), new Vector2(150f, 40f), Grey);
+        Txt(panel, "t_MyCur_Label", "NOW", 30f, Anchors.Bottom, new Vector2(80f, 100f), new Vector2(150f, 40f), RecordLabel);
         ui.t_MyCurRecord_Time = Txt(panel, "t_MyCurRecord_Time", "", 30f, Anchors.Bottom, new Vector2(210f, 100f), new Vector2(200f, 40f));
 
         var buttons = Group(C(clear), "obj_ClearBtn", Anchors.Bottom, new Vector2(0f, -300f), new Vector2(700f, 120f));
         ui.obj_ClearBtn = buttons;
         Btn(C(buttons), "Btn_Clear_Home", Anchors.Center, new Vector2(-255f, 0f), new Vector2(110f, 100f), Grey, "HOME", () => ui.StageClearBtn(2), 26f);
         Btn(C(buttons), "Btn_Clear_Replay", Anchors.Center, new Vector2(-130f, 0f), new Vector2(110f, 100f), Blue, "AGAIN", () => ui.StageClearBtn(1), 26f);
-        Btn(C(buttons), "Btn_Clear_Capsule", Anchors.Center, new Vector2(-5f, 0f), new Vector2(110f, 100f), Orange, "CAP", () => ui.StageClearBtn(3), 26f);
-        ui.obj_Btn_Clear_Season = Btn(C(buttons), "Btn_Clear_Season", Anchors.Center, new Vector2(110f, 0f), new Vector2(90f, 100f), Orange, "SSN", () => ui.StageClearBtn(4), 24f);
+        Btn(C(buttons), "Btn_Clear_Capsule", Anchors.Center, new Vector2(-5f, 0f), new Vector2(110f, 100f), Orange, "CAPSULE", () => ui.StageClearBtn(3), 21f);
+        ui.obj_Btn_Clear_Season = Btn(C(buttons), "Btn_Clear_Season", Anchors.Center, new Vector2(112f, 0f), new Vector2(100f, 100f), Orange, "SEASON", () => ui.StageClearBtn(4), 20f);
         ui.obj_Btn_Rank_Next = Btn(C(buttons), "Btn_Clear_Next", Anchors.Center, new Vector2(250f, 0f), new Vector2(170f, 110f), Green, "NEXT", () => ui.StageClearBtn(0), 40f);
         ui.obj_NextKeySet_BG = Box(C(buttons), "obj_NextKeySet_BG", Anchors.Center, new Vector2(250f, 90f), new Vector2(130f, 48f), Color.White, 24f).GameObject;
         var cost = UiBuilder.CreateRect(C(buttons), "obj_NextKeySet", Anchors.Center, Anchors.Center, new Vector2(250f, 90f), new Vector2(130f, 48f));
         ui.obj_NextKeySet = cost.GameObject;
-        Box(cost, "Img_Next_Key", Anchors.Left, new Vector2(28f, 0f), new Vector2(30f, 30f), Gold, 15f);
+        KeyShape(UiBuilder.CreateRect(cost, "Img_Next_Key", Anchors.Left, Anchors.Center, new Vector2(20f, 0f), new Vector2(22f, 22f)), 22f);
         ui.t_Next_Need_Key_Count = Txt(cost, "t_Next_Need_Key_Count", "0", 30f, Anchors.Center, new Vector2(18f, 0f), new Vector2(80f, 44f), Color.Black);
     }
 
@@ -336,7 +401,8 @@ public static partial class UiScene
         var fail = UiBuilder.CreateImage(root, "obj_Stage_Fail", Anchors.Center, Anchors.Center, new Vector2(0f, 0f), new Vector2(620f, 520f), PanelColor);
         fail.CornerRadius = 36f;
         ui.obj_Stage_Fail = fail.GameObject;
-        Txt(fail, "t_Fail_Title", "FAILED", 80f, Anchors.Center, new Vector2(0f, 110f), new Vector2(560f, 100f), Red);
+        Txt(fail, "t_Fail_Title", "FAILED", 80f, Anchors.Center, new Vector2(0f, 130f), new Vector2(560f, 100f), Red);
+        ui.t_Fail_Reason = Txt(fail, "t_Fail_Reason", "", 46f, Anchors.Center, new Vector2(0f, 35f), new Vector2(560f, 60f), Gold);
         ui.obj_Btn_Fail_Home = Btn(fail, "Btn_Fail_Home", Anchors.Center, new Vector2(-100f, -120f), new Vector2(170f, 110f), Grey, "HOME", () => ui.StageFailBtn(1), 34f);
         ui.obj_Btn_Fail_Replay = Btn(fail, "Btn_Fail_Replay", Anchors.Center, new Vector2(100f, -120f), new Vector2(170f, 110f), Blue, "AGAIN", () => ui.StageFailBtn(0), 34f);
         ui.obj_Btn_Fail_Next = Btn(fail, "Btn_Fail_Next", Anchors.Center, new Vector2(200f, -120f), new Vector2(170f, 110f), Green, "NEXT", () => ui.StageFailBtn(2), 34f);

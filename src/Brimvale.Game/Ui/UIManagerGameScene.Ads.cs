@@ -133,33 +133,28 @@ public partial class UIManagerGameScene
 
     // ---- the two buttons at the left of the elevator --------------------------------------------------------
 
-    /// <summary>Height of the upper of the two left buttons (the ad-removal button's, or the free-key button's alone).</summary>
+    /// <summary>Height of the ad-removal button at the left edge, above the elevator's floor digit.</summary>
     public const float LeftUpperButtonY = -170f;
 
-    /// <summary>Height of the free-key button below the ad-removal button.</summary>
-    public const float LeftLowerButtonY = -270f;
-
     /// <summary>
-    /// Brings the left buttons in over <paramref name="duration"/> seconds. After ad removal only the free-key
-    /// button comes, from off screen, into the upper place.
+    /// Brings the two buttons in over <paramref name="duration"/> seconds: the free-key button to its place in the
+    /// top row beside the key counter, and the ad-removal button to the left edge, unless ad removal was bought.
     /// </summary>
     public void SetAdFreeKeyBtnIn(float duration)
     {
+        SetActive(obj_Btn_FreeKey, true);
+        PlaceY(obj_Btn_FreeKey, FreeKeyBtnY);
+        ObjMoveAnchorPosX(obj_Btn_FreeKey, FreeKeyBtnInX, duration);
         if (g_GameManager.SaveData.SaveData_Purchased_AD_Remove)
         {
             // The ad-removal button leaves the screen too, so nothing that shows it again can bring it back.
             ObjMoveAnchorPosX(obj_Btn_AdRemove, f_Btn_Left_Out_Pos, 0f);
             SetActive(obj_Btn_AdRemove, false);
-            SetActive(obj_Btn_FreeKey, true);
-            Place(obj_Btn_FreeKey, f_Btn_Left_Out_Pos, LeftUpperButtonY);
-            ObjMoveAnchorPosX(obj_Btn_FreeKey, f_Btn_Left_In_Pos, duration);
             return;
         }
         SetActive(obj_Btn_AdRemove, true);
-        SetActive(obj_Btn_FreeKey, true);
-        PlaceY(obj_Btn_FreeKey, LeftLowerButtonY);
+        PlaceY(obj_Btn_AdRemove, LeftUpperButtonY);
         ObjMoveAnchorPosX(obj_Btn_AdRemove, f_Btn_Left_In_Pos, duration);
-        ObjMoveAnchorPosX(obj_Btn_FreeKey, f_Btn_Left_In_Pos, duration);
     }
 
     /// <summary>Both left buttons off the screen at once, and hidden (a screen opened from the elevator).</summary>

@@ -17,6 +17,12 @@ public partial class UIManagerGameScene
     public GameObject? obj_StageCounter;
     public GameObject?[] a_Stage_RedDot = Array.Empty<GameObject?>();
 
+    /// <summary>The dots' places: one per stage of the floor is shown, so a one-stage floor shows one.</summary>
+    public GameObject?[] a_Stage_Dot_Back = Array.Empty<GameObject?>();
+
+    /// <summary>Says what the dots count: the stage in play out of the floor's stages.</summary>
+    public Text? t_StageCounter;
+
     public float f_PlayTermTime;
     public float f_Ratio = 1f;
     public bool b_TimeAlertAudioPlay { get; set; }
@@ -152,11 +158,33 @@ public partial class UIManagerGameScene
 
     // ---- stage dots --------------------------------------------------------------------------------------
 
-    /// <summary>Dot i shows when i is not greater than <paramref name="activeCount"/>.</summary>
+    /// <summary>
+    /// Dot i shows when i is not greater than <paramref name="activeCount"/>. The row has one place per stage of the
+    /// floor, centred under the bar, and its label reads the stage in play out of the floor's stages.
+    /// </summary>
     public void SetStageRedDotActive(int activeCount)
     {
-        for (int i = 0; i < a_Stage_RedDot.Length; i++) SetActive(a_Stage_RedDot[i], i <= activeCount);
+        int stages = Math.Clamp(g_GameManager.n_Floor_Stage_Play_Count, 1, Math.Max(1, a_Stage_RedDot.Length));
+        for (int i = 0; i < a_Stage_RedDot.Length; i++)
+        {
+            bool place = i < stages;
+            SetActive(a_Stage_RedDot[i], place && i <= activeCount);
+            var at = new Vector2(StageDotSpacing * (i - (stages - 1) * 0.5f), 0f);
+            if (Rect(a_Stage_RedDot[i]) is { } dot) dot.AnchoredPosition = at;
+            if (i >= a_Stage_Dot_Back.Length) continue;
+            SetActive(a_Stage_Dot_Back[i], place);
+            if (Rect(a_Stage_Dot_Back[i]) is { } back) back.AnchoredPosition = at;
+        }
+        if (t_StageCounter is null) return;
+        t_StageCounter.Value = StageCounterLabel(activeCount, stages);
+        t_StageCounter.RectTransform.AnchoredPosition = new Vector2(StageDotSpacing * (stages - 1) * 0.5f + StageLabelGap, 0f);
     }
+
+    private const float StageDotSpacing = 40f, StageLabelGap = 90f;
+
+    /// <summary>"STAGE 2/3": the stage in play (from 1) of the floor's stages.</summary>
+    public static string StageCounterLabel(int stageIndex, int stages) =>
+        string.Create(CultureInfo.InvariantCulture, $"STAGE {Math.Clamp(stageIndex + 1, 1, Math.Max(1, stages))}/{stages}");
 
     // ---- time formats ----------------------------------------------------------------------------------------
 

@@ -69,6 +69,12 @@ public partial class UIManagerGameScene
         return (size.X, size.Y);
     }
 
+    /// <summary>
+    /// The free-key button's place: in the top row beside the key counter, where it is a key's reach and never
+    /// over the elevator's floor digit, which stands at the left edge lower down.
+    /// </summary>
+    public const float FreeKeyBtnInX = 337f, FreeKeyBtnY = -70f;
+
     /// <summary>Every button's start position and the slide targets, from the screen's size.</summary>
     public void AllBtnPositionInit()
     {
@@ -91,7 +97,7 @@ public partial class UIManagerGameScene
         PlaceY(obj_Rank_Panle, f_RankPanle_Out_Pos);
 
         Place(obj_Intro_Key_Set, 35f, -70f);
-        Place(obj_Btn_FreeKey, -500f, -270f);
+        Place(obj_Btn_FreeKey, f_Btn_Left_Out_Pos, FreeKeyBtnY);
         Place(obj_Btn_AdRemove, -500f, -170f);
         Place(obj_Btn_Gacha, -120f, -300f);
         Place(obj_Btn_BGM, 0f, -300f);

@@ -14,6 +14,19 @@ public partial class UIManagerGameScene
 
     private float _failPanelHeight = -1f;
 
+    /// <summary>Why the last floor was failed.</summary>
+    public enum FailReason { None, TimeUp, Caught }
+
+    public Text? t_Fail_Reason;
+    public FailReason n_FailReason { get; private set; }
+
+    public static string FailReasonText(FailReason reason) => reason switch
+    {
+        FailReason.TimeUp => "TIME UP",
+        FailReason.Caught => "CAUGHT",
+        _ => "",
+    };
+
     /// <summary>The fail panel squeezed to height 0 and hidden.</summary>
     private void FailPanelShrink()
     {
@@ -68,6 +81,7 @@ public partial class UIManagerGameScene
         FloorClearSceneryClose();
         ChainRemoveAll();
         ChainElevatorCharacter();
+        CharacterPanelMoveOut();
         BlurOff();
         CameraOrtho(3.5f, 4f);
         CameraLookAtStageSelect();
@@ -89,6 +103,8 @@ public partial class UIManagerGameScene
 
         b_TimeCount = false;
         CameraToMain();
+        // The elevator view puts the character panel back beside the elevator; the floor's own view has no place for it.
+        CharacterPanelMoveOut();
         MapClear();
         MapFloorStart(gm.n_Selected_Floor);
         ChainSight(true);
@@ -117,7 +133,7 @@ public partial class UIManagerGameScene
     {
         ShowReady("READY");
         yield return new WaitForSeconds(1f);
-        ShowReady("GO");
+        ShowGo();
         yield return new WaitForSeconds(1f);
     }
 
@@ -185,6 +201,9 @@ public partial class UIManagerGameScene
         SetActive(obj_Intro_UI, true);
         SetActive(obj_Intro_Key_Set, true);
         ShowPlainKeyShopBtn(true);
+        // The panel says why: the clock ran out, or something on the floor got the hero.
+        n_FailReason = b_TimeZero ? FailReason.TimeUp : FailReason.Caught;
+        if (t_Fail_Reason is not null) t_Fail_Reason.Value = FailReasonText(n_FailReason);
         SetActive(obj_Stage_Fail, true);
         if (gm.n_Selected_Floor == gm.n_UnLockedFloorNum)
         {
@@ -293,6 +312,7 @@ public partial class UIManagerGameScene
         ShowPlainKeyShopBtn(true);
         HideTitleAndButtons();
         CameraToMain();
+        CharacterPanelMoveOut();
         ChainRemoveAll();
         ChainElevatorCharacter();
         ChainSight(false);
@@ -317,6 +337,7 @@ public partial class UIManagerGameScene
 
         b_TimeCount = false;
         CameraToMain();
+        CharacterPanelMoveOut();
         MapFloorStart(gm.n_Selected_Floor);
         ChainSight(true);
         SetState(GAME_STATE_INTRO_START);

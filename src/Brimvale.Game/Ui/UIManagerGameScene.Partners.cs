@@ -101,6 +101,7 @@ public partial class UIManagerGameScene
     private void CameraOrtho(float size, float duration) => g_CameraManager?.ChangeCameraOrthoSize(size, duration);
     private void CameraLookAtStageSelect() => g_CameraManager?.LookAtStageSelecterViewPoint();
     private void CameraAimHero() => g_CameraManager?.ChangetCameraAimHeadMinion();
+    private void CameraTurnToHeroBeforePlay(float duration) => g_CameraManager?.TurnCameraToHeadMinionBeforePlay(duration);
     private void CameraToMain() => g_CameraManager?.CameraChangeToMain();
     private void UICameraActive(bool on) => g_CameraManager?.SetUICameraActive(on);
 

@@ -86,6 +86,7 @@ public partial class UIManagerGameScene
         BlurOn();
         ParticlesRemove();
         CameraToMain();
+        CharacterPanelMoveOut();
         ChainRemoveAll();
         HeroRebuild();
         MonstersReset();
@@ -105,7 +106,7 @@ public partial class UIManagerGameScene
         ShowReady("READY");
         yield return new WaitForSeconds(1f);
 
-        ShowReady("GO");
+        ShowGo();
         yield return new WaitForSeconds(1f);
 
         SetActive(obj_Ready, false);

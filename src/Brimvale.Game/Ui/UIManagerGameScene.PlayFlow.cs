@@ -131,6 +131,19 @@ public partial class UIManagerGameScene
         if (t_Ready is not null) t_Ready.Value = text;
     }
 
+    /// <summary>Seconds of GO the camera takes to turn down from the sky to the hero; GO lasts 1 s.</summary>
+    public const float GoCameraTurnSeconds = 0.8f;
+
+    /// <summary>
+    /// GO, and the camera turns from the sky to the hero under it: the clock starts with the hero in view, not on a
+    /// camera still swinging down over the void.
+    /// </summary>
+    private void ShowGo()
+    {
+        ShowReady("GO");
+        CameraTurnToHeroBeforePlay(GoCameraTurnSeconds);
+    }
+
     private static string FloorLabel(int floor) => floor.ToString(System.Globalization.CultureInfo.InvariantCulture) + "F";
 
     public IEnumerator GameStartFadeInOut()
@@ -189,7 +202,7 @@ public partial class UIManagerGameScene
         ShowReady("READY");
         yield return new WaitForSeconds(1f);
 
-        ShowReady("GO");
+        ShowGo();
         yield return new WaitForSeconds(1f);
 
         BlurOff();
@@ -211,6 +224,8 @@ public partial class UIManagerGameScene
         SetActive(obj_GamePlay_UI, true);
         SetActive(obj_Btn_Pause, true);
         SetActive(obj_StageCounter, gm.n_Selected_Floor != 1);
+        // The key marks stand where they belong from the moment the bar shows, also while the tutorial holds the clock.
+        SetKeyCountPanel();
         CameraAimHero();
         CameraOrtho(4.5f, 2f);
     }

@@ -119,4 +119,26 @@ public class ScreenshotAndTextTests
         var codepoints = new HashSet<int>(FontSet.Codepoints());
         foreach (var c in "Zoë Łukasz Jürgen Ñandú Œuvre €") Assert.Contains(c, codepoints);
     }
+
+    [Theory]
+    [InlineData("a widget at full size", 1f, 1f, 30f)]
+    [InlineData("a logo still scaled to nothing draws no text", 0f, 0f, 0f)]
+    [InlineData("half grown", 0.5f, 0.5f, 15f)]
+    [InlineData("squeezed on one axis: the smaller scale decides", 1f, 0.2f, 6f)]
+    [InlineData("mirrored keeps its size", -1f, 1f, 30f)]
+    public void A_text_is_drawn_at_the_size_its_widgets_are_scaled_to(string name, float sx, float sy, float pixels)
+    {
+        float size = WidgetRenderer.DrawnFontSize(40f, 0.75f, new System.Numerics.Vector3(sx, sy, 1f));
+        Assert.True(MathF.Abs(pixels - size) < 1e-4f, $"{name}: {size}");
+    }
+
+    [Theory]
+    [InlineData(0.0, true)]
+    [InlineData(0.49, true)]
+    [InlineData(0.5, false)]
+    [InlineData(0.99, false)]
+    [InlineData(1.0, true)]
+    [InlineData(-1.0, false)]
+    public void The_caret_blinks_half_a_second_on_and_half_a_second_off(double seconds, bool shown) =>
+        Assert.Equal(shown, WidgetRenderer.CaretShown(seconds));
 }

@@ -169,7 +169,7 @@ public class IntroTests
     }
 
     [Fact]
-    public void The_opening_swaps_the_warning_for_the_animation_behind_the_fade()
+    public void The_opening_swaps_the_warning_for_the_animation_under_the_cover_it_starts_with_and_clears_at_once()
     {
         var w = new IntroWorld();
         w.RunToIntro();
@@ -179,20 +179,70 @@ public class IntroTests
         var animation = opening.obj_Intro_Animation!;
         var skip = opening.obj_Skip_Btn!;
 
+        // The scene opened fully covered, so there is no fade out to wait for: the warning gives way to the animation
+        // under that cover at once, and the cover stays only the 0.3 s the animation settles.
         w.Host.Step();
-        Assert.Equal((true, false, false), (warning.ActiveSelf, animation.ActiveSelf, skip.ActiveSelf));
-        Assert.Equal(1f, fade.alpha);
-
-        w.Host.RunSeconds(0.85f);
         Assert.Equal((false, true, true), (warning.ActiveSelf, animation.ActiveSelf, skip.ActiveSelf));
         Assert.Equal(1f, fade.alpha);
+        Assert.False(opening.b_Opened);
+        w.Host.RunSeconds(0.2f);
+        Assert.Equal(1f, fade.alpha);
 
-        w.Host.RunSeconds(0.35f);
+        w.Host.RunSeconds(0.15f);
         Assert.True(opening.b_Opened);
         w.Host.RunSeconds(0.6f);
         Assert.Equal(0f, fade.alpha);
         Assert.False(fade.b_Fading);
         Assert.False(w.Get<ScreenOverlay>(IntroSceneBuilder.FadingObject).IsVisible);
+    }
+
+    [Fact]
+    public void The_opening_run_again_over_a_clear_screen_fades_out_first()
+    {
+        var w = new IntroWorld();
+        w.RunToIntro();
+        var opening = w.Get<IntroScene>(IntroSceneBuilder.IntroSceneObject);
+        var fade = w.Get<Fading>(IntroSceneBuilder.FadingObject);
+        w.Host.RunSeconds(1.5f);
+        Assert.Equal(0f, fade.alpha);
+
+        opening.IntroStart();
+        w.Host.RunSeconds(0.7f);
+        Assert.False(opening.b_Opened);
+        Assert.True(fade.alpha > 0.9f, "the cover is not over the screen before the swap");
+        w.Host.RunSeconds(0.45f);
+        Assert.True(opening.b_Opened);
+    }
+
+    /// <summary>Height of the office's tall wall pieces (the art's tall wall).</summary>
+    private const float TallWallHeight = 1.2f;
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(1080, 1920)]
+    public void The_intro_office_fills_a_portrait_view_from_its_bottom_edge_to_its_back_wall(int width, int height)
+    {
+        var w = new IntroWorld(width: width, height: height);
+        w.RunToIntro();
+        w.Host.RunSeconds(1f);
+        var camera = w.Manager.mainCamera!;
+        var office = w.Get<Transform>(IntroSceneBuilder.AnimationObject);
+        foreach (float x in new[] { 0f, width * 0.5f, width })
+        {
+            // The bottom edge looks down onto the office's floor, not past its nearest row.
+            var low = camera.ScreenPointToRay(new System.Numerics.Vector2(x, 0f));
+            var ground = low.Origin + low.Direction * ((office.Position.Y - low.Origin.Y) / low.Direction.Y);
+            var cell = ground - office.Position;
+            Assert.InRange(cell.Z, IntroSceneBuilder.FrontRow - 0.5f, IntroSceneBuilder.BackWallRow);
+            Assert.InRange(cell.X, -4.5f, 4.5f);
+
+            // The top edge meets the back wall below its top, so no void shows above the office.
+            var high = camera.ScreenPointToRay(new System.Numerics.Vector2(x, height));
+            float wallFront = office.Position.Z + IntroSceneBuilder.BackWallRow - 0.5f;
+            var atWall = high.Origin + high.Direction * ((wallFront - high.Origin.Z) / high.Direction.Z);
+            Assert.InRange(atWall.Y - office.Position.Y, 0f, TallWallHeight);
+        }
     }
 
     [Fact]

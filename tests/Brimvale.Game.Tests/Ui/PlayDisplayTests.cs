@@ -121,6 +121,8 @@ public class PlayDisplayTests
     public void Stage_dots_show_the_stages_reached(int stage, bool[] shown)
     {
         var g = new UiGame();
+        // A three-stage floor, so every dot has its place (a shorter floor shows fewer places, see HudLayoutTests).
+        g.Gm.n_Floor_Stage_Play_Count = 3;
         g.Ui.SetStageRedDotActive(stage);
         for (int i = 0; i < 3; i++) Assert.Equal(shown[i], g.Ui.a_Stage_RedDot[i]!.ActiveSelf);
     }

@@ -32,6 +32,12 @@ public class CameraController : DefaultScript
     public float f_Size_25 = 2.5f;
     public float f_Size_15 = 1.5f;
 
+    /// <summary>
+    /// True from the turn to the hero during a floor's GO until the game state leaves the wait: the sky look of the
+    /// wait then stops restarting itself, so the camera is on the hero when the clock starts.
+    /// </summary>
+    public bool b_HeroAimHeld;
+
     /// <summary>The floor select, told the view size of the stage-wait view. It is built after the cameras, so it is found at Start.</summary>
     public IPreviewCharacterPanel? g_StageManager;
 
@@ -48,6 +54,7 @@ public class CameraController : DefaultScript
 
     protected override void FrameStep()
     {
+        if (t_nGameState != GAME_STATE_INTRO_WAIT) b_HeroAimHeld = false;
         switch (t_nGameState)
         {
             case GAME_STATE_SELECT_STAGE_START:
@@ -69,7 +76,7 @@ public class CameraController : DefaultScript
                 g_GameStateManager?.SetGameState(GAME_STATE_INTRO_WAIT);
                 break;
             case GAME_STATE_INTRO_WAIT:
-                LookAt(obj_SkyBoxLookAtPos, 0.5f);
+                if (!b_HeroAimHeld) LookAt(obj_SkyBoxLookAtPos, 0.5f);
                 break;
             case GAME_STATE_CHEARACTER_SELECT_START:
             case GAME_STATE_CHEARACTER_SELECT_ING:
@@ -127,14 +134,26 @@ public class CameraController : DefaultScript
     }
 
     /// <summary>Turns towards the hero over 2 s, as a floor gets ready.</summary>
-    public void LookAtHeadMinion(Transform? hero)
+    public void LookAtHeadMinion(Transform? hero) => LookAtHeadMinion(hero, 2f);
+
+    /// <summary>
+    /// Turns down from the sky to the hero over <paramref name="duration"/> s while the floor still waits, and holds
+    /// that aim for the rest of the wait: the GO of a floor's start, so its first frame of play shows the hero.
+    /// </summary>
+    public void TurnToHeadMinionBeforePlay(Transform? hero, float duration)
+    {
+        b_HeroAimHeld = true;
+        LookAtHeadMinion(hero, duration);
+    }
+
+    private void LookAtHeadMinion(Transform? hero, float duration)
     {
         if (hero is null || hero.IsDestroyed)
         {
             FindHeadMinion();
             hero = obj_TargetPlayer?.Transform;
         }
-        if (hero is not null) LookAtPosition(hero.Position, 2f);
+        if (hero is not null) LookAtPosition(hero.Position, duration);
     }
 
     /// <summary>The blur switched on is always the same blur, whatever an earlier fade of its strength left behind.</summary>

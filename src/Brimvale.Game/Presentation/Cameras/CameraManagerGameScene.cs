@@ -54,6 +54,10 @@ public class CameraManagerGameScene : DefaultScript, Chain.IChainCamera
     /// <summary>The main camera turns to the hero over 2 s.</summary>
     public void ChangetCameraAimHeadMinion() => g_CameraControllerScript?.LookAtHeadMinion(obj_TargetPlayerTransform);
 
+    /// <summary>The main camera turns from the sky to the hero during GO, so play opens on the hero.</summary>
+    public void TurnCameraToHeadMinionBeforePlay(float duration) =>
+        g_CameraControllerScript?.TurnToHeadMinionBeforePlay(obj_TargetPlayerTransform, duration);
+
     /// <summary>The floor-select view point becomes the camera's aim.</summary>
     public void LookAtStageSelecterViewPoint()
     {

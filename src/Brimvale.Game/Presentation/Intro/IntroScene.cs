@@ -46,10 +46,14 @@ public class IntroScene : Behaviour
         float wait = 0.8f;
         if (g_FadingScript is not null)
         {
+            // The scene starts under a full cover; waiting for a fade that has nothing left to cover only holds a
+            // black screen between the splash and the intro.
+            bool covered = g_FadingScript.b_Fading && g_FadingScript.alpha >= 1f;
             wait = g_FadingScript.BeginFade(1);
             g_FadingScript.SetFadeState(true);
+            if (covered) wait = 0f;
         }
-        yield return new WaitForSeconds(wait);
+        if (wait > 0f) yield return new WaitForSeconds(wait);
 
         obj_warning?.SetActive(false);
         obj_Intro_Animation?.SetActive(true);
