@@ -253,18 +253,25 @@ public class FreeKeyScreenTests
     }
 
     [Theory]
-    [InlineData("without ad removal both come in", false, true, UIManagerGameScene.LeftLowerButtonY)]
-    [InlineData("after ad removal only the free-key button, in the upper place", true, false, UIManagerGameScene.LeftUpperButtonY)]
-    public void The_left_buttons_come_in_together_and_go_out_at_once(string _, bool adRemoval, bool adButton, float freeKeyY)
+    [InlineData("without ad removal both come in", false, true)]
+    [InlineData("after ad removal only the free-key button", true, false)]
+    public void The_two_buttons_come_in_together_and_go_out_at_once(string _, bool adRemoval, bool adButton)
     {
         var f = new FreeKeyGame(adRemoval: adRemoval);
         f.Do(() => f.Ui.SetAdFreeKeyBtnIn(0.5f));
         f.G.Run(1f);
 
+        // The free-key button stands in the top row beside the key counter, the ad-removal button at the left edge.
         var freeKey = f.Ui.obj_Btn_FreeKey!.GetComponent<RectTransform>()!;
-        Assert.Equal(f.Ui.f_Btn_Left_In_Pos, freeKey.AnchoredPosition.X, 0.01f);
-        Assert.Equal(freeKeyY, freeKey.AnchoredPosition.Y, 0.01f);
+        Assert.Equal(UIManagerGameScene.FreeKeyBtnInX, freeKey.AnchoredPosition.X, 0.01f);
+        Assert.Equal(UIManagerGameScene.FreeKeyBtnY, freeKey.AnchoredPosition.Y, 0.01f);
         Assert.Equal(adButton, f.Ui.VisibleButtons.Contains("Btn_AdRemove"));
+        if (adButton)
+        {
+            var adRemove = f.Ui.obj_Btn_AdRemove!.GetComponent<RectTransform>()!;
+            Assert.Equal(f.Ui.f_Btn_Left_In_Pos, adRemove.AnchoredPosition.X, 0.01f);
+            Assert.Equal(UIManagerGameScene.LeftUpperButtonY, adRemove.AnchoredPosition.Y, 0.01f);
+        }
 
         f.Do(f.Ui.SetAdFreeKeyBtnOut);
         Assert.False(f.Ui.obj_Btn_FreeKey.ActiveSelf);
@@ -273,7 +280,7 @@ public class FreeKeyScreenTests
     }
 
     [Fact]
-    public void Ad_removal_bought_from_its_popup_leaves_only_the_free_key_button_in_the_upper_place()
+    public void Ad_removal_bought_from_its_popup_leaves_only_the_free_key_button_in_its_place()
     {
         var f = new FreeKeyGame();
         f.Do(f.Ui.SetSelectStageDefaultButtons);
@@ -286,7 +293,7 @@ public class FreeKeyScreenTests
         f.G.Step();
         Assert.DoesNotContain("Btn_AdRemove", f.Ui.VisibleButtons);
         Assert.Contains("Btn_FreeKey", f.Ui.VisibleButtons);
-        Assert.Equal(UIManagerGameScene.LeftUpperButtonY, f.Ui.obj_Btn_FreeKey!.GetComponent<RectTransform>()!.AnchoredPosition.Y, 0.01f);
+        Assert.Equal(UIManagerGameScene.FreeKeyBtnY, f.Ui.obj_Btn_FreeKey!.GetComponent<RectTransform>()!.AnchoredPosition.Y, 0.01f);
     }
 
     [Theory]

@@ -22,6 +22,8 @@ public class HudLayoutTests
     [InlineData("the free-key button and the key counter's buy button", "Btn_FreeKey", "Btn_PurchaseKey")]
     [InlineData("the free-key button and the follow button", "Btn_FreeKey", "Btn_FollowUs")]
     [InlineData("the free-key button and the no-ads button", "Btn_FreeKey", "Btn_AdRemove")]
+    [InlineData("the free-key button and the settings gear", "Btn_FreeKey", "Btn_Setting")]
+    [InlineData("the settings gear and the follow button", "Btn_Setting", "Btn_FollowUs")]
     [InlineData("the clear panel's capsule and season buttons", "Btn_Clear_Capsule", "Btn_Clear_Season")]
     [InlineData("the clear panel's season and next buttons", "Btn_Clear_Season", "Btn_Clear_Next")]
     public void Widgets_that_share_a_screen_stand_apart(string pair, string a, string b)
@@ -32,6 +34,20 @@ public class HudLayoutTests
         g.Run(2f);
         g.World.FindIncludingInactive("Btn_FreeKey")!.GetComponent<RectTransform>()!.AnchoredPositionX = UIManagerGameScene.FreeKeyBtnInX;
         Assert.False(Overlap(ScreenRect(g, a), ScreenRect(g, b)), pair + " overlap");
+    }
+
+    [Theory]
+    [InlineData("Btn_FollowUs")]
+    [InlineData("Btn_Setting")]
+    [InlineData("Btn_FreeKey")]
+    public void The_top_row_stays_whole_inside_the_view(string name)
+    {
+        var g = new UiGame();
+        g.PressBack();
+        g.Run(2f);
+        g.World.FindIncludingInactive("Btn_FreeKey")!.GetComponent<RectTransform>()!.AnchoredPositionX = UIManagerGameScene.FreeKeyBtnInX;
+        var rect = ScreenRect(g, name);
+        Assert.True(rect.X >= 0 && rect.XMax <= g.World.Screen.Width, $"{name} spans {rect.X}..{rect.XMax} of {g.World.Screen.Width}");
     }
 
     [Fact]
