@@ -59,8 +59,7 @@ public static partial class UiScene
     private static Text KeyPack(Component root, string name, float y, string keys, string title, string tag, string product, UIManagerGameScene ui)
     {
         var card = Card(root, "Img_" + name + "_Card", y);
-        var coin = Box(card, "Img_" + name + "_Coin", Anchors.Left, new Vector2(70f, 0f), new Vector2(84f, 84f), Gold, 42f);
-        Box(coin, "Img_" + name + "_Coin_Inner", Anchors.Center, Vector2.Zero, new Vector2(56f, 56f), new Color(0.93f, 0.7f, 0.12f), 28f);
+        KeyShape(UiBuilder.CreateRect(card, "Img_" + name + "_Key", Anchors.Left, Anchors.Center, new Vector2(52f, 0f), new Vector2(54f, 54f)), 54f);
         Txt(card, "t_" + name + "_Count", keys, 46f, Anchors.Left, new Vector2(200f, 14f), new Vector2(120f, 56f), Gold);
         Txt(card, "t_" + name + "_Keys", "KEYS", 22f, Anchors.Left, new Vector2(200f, -28f), new Vector2(120f, 30f), Muted);
         Txt(card, "t_" + name + "_Name", title, 24f, Anchors.Left, new Vector2(350f, tag.Length > 0 ? 18f : 0f), new Vector2(190f, 34f),
