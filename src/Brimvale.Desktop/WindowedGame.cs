@@ -34,7 +34,7 @@ internal static class WindowedGame
         var platform = GameProgram.OnlinePlatform(settings, audio, headless: false, log, server, scripted: script is not null);
         var world = GameProgram.CreateWorld(settings, seed, platform, rethrow: false, log);
         using var saves = new SavesOnExit(world, log);
-        using var window = new Window.DesktopWindow(world, new Window.DesktopWindowOptions { Log = log });
+        using var window = new Window.DesktopWindow(world, new Window.DesktopWindowOptions { Log = log, Antialias = GameProgram.AntialiasFor(settings, log) });
         // A window opens on the splash and the intro, which load the game scene; scripts may skip straight to it.
         if (skipIntro) BrimvaleGame.Start(world);
         else BrimvaleGame.StartAtSplash(world);

@@ -34,6 +34,7 @@ public sealed class DesktopWindow : IDisposable
         bool uncapped = Environment.GetEnvironmentVariable(UncappedVariable) == "1";
         _frameSeconds = uncapped || options.TargetFps <= 0 ? 0 : 1.0 / options.TargetFps;
         Stats.AttachTo(world);
+        Stats.Samples = WindowMultisampling.Samples;
         var log = options.Log ?? world.Log;
         var assets = options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
         _renderer = new FrameRenderer(assets, log);
@@ -51,10 +52,10 @@ public sealed class DesktopWindow : IDisposable
         // The window library would crash the process rather than fail: make sure first that a display answers.
         if (DisplayProbe.WhyNoWindow() is { } reason) throw new WindowUnavailableException(reason);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(WindowMultisampling.FlagsFor(options.Antialias, flags));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        WindowMultisampling.Settle(options.Antialias, Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title, options.Log ?? Console.Error.WriteLine);
         Raylib.SetWindowMinSize(180, 320);
         // The window paces its own frames (see Draw), so the time spent drawing can be told from the time waited.
         Raylib.SetTargetFPS(0);
