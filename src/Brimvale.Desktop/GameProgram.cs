@@ -237,6 +237,10 @@ public static class GameProgram
         if (world.Find(SceneObjectNames.UIManager)?.GetComponent<Brimvale.Game.Ui.UIManagerGameScene>() is { } ui) ui.b_AssistOn = assist;
     }
 
+    /// <summary>The window's multisampling from the antialias setting; a wrong value is auto after one warning.</summary>
+    internal static Rendering.AntialiasMode AntialiasFor(GameSettings settings, Action<string> log) =>
+        Rendering.Antialiasing.FromSetting(settings.Antialias, log);
+
     internal static World CreateWorld(GameSettings settings, ulong seed, PlatformServices platform, bool rethrow, Action<string> log)
     {
         var world = BrimvaleGame.CreateWorld(new WorldOptions { Seed = seed, Platform = platform, RethrowExceptions = rethrow });

@@ -100,6 +100,7 @@ internal static class WindowedGame
     internal static Window.DesktopWindowOptions WindowOptions(GameSettings settings, bool scripted, Action<string> log) => new()
     {
         Log = log,
+        Antialias = GameProgram.AntialiasFor(settings, log),
         StateFile = scripted ? null : Path.Combine(settings.DataDir, Window.WindowStateFile.FileName),
     };
 }

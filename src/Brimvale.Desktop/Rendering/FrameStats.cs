@@ -6,10 +6,16 @@ namespace Brimvale.Desktop.Rendering;
 /// <summary>
 /// What the window's last frames cost: frames per second, the game's step and the drawing in milliseconds (each
 /// averaged over the last frames), and the last frame's draw calls and models drawn and culled. The window's overlay
-/// shows them and the <c>stats</c> script command prints them; a run without a window only times its steps.
+/// shows them and the <c>stats</c> script command prints them; a run without a window only times its steps. Since
+/// the last stage was built it also keeps the slowest step, drawing and frame of the stage's first
+/// <see cref="StageSpan"/> frames, the frame that built it included: a floor's start is where the runtime meets the
+/// most code for the first time.
 /// </summary>
 public sealed class FrameStats
 {
+    /// <summary>Frames from a stage's build over which its slowest frames are kept: ten seconds of play.</summary>
+    public const int StageSpan = 600;
+
     /// <summary>Frames the averages run over: about a second at the capped rate.</summary>
     public const int Span = 60;
 
@@ -18,6 +24,14 @@ public sealed class FrameStats
     private readonly long[] _frameEnds = new long[Span];
     private int _steps, _draws, _frames;
     private long _lastIdle, _drawStart;
+    private readonly Func<long> _clock;
+    private double _lastStepMs;
+    private bool _stageStarted;
+
+    public FrameStats() : this(Stopwatch.GetTimestamp) { }
+
+    /// <summary>Figures timed by another clock, in <see cref="Stopwatch"/> ticks (tests).</summary>
+    internal FrameStats(Func<long> clock) => _clock = clock;
 
     public int DrawCalls { get; private set; }
     public int Models { get; private set; }
@@ -53,23 +67,31 @@ public sealed class FrameStats
     /// <summary>A stepped frame that is not drawn (a run without a window): the time since the last one is its step.</summary>
     public void Stepped()
     {
-        long now = Stopwatch.GetTimestamp();
-        if (_lastIdle != 0) _stepMs[_steps++ % Span] = Milliseconds(now - _lastIdle);
+        long now = _clock();
+        if (_lastIdle != 0)
+        {
+            double ms = Milliseconds(now - _lastIdle);
+            _stepMs[_steps++ % Span] = ms;
+            StageFrame(ms, 0);
+        }
         _lastIdle = now;
     }
 
     /// <summary>The window starts drawing a frame; the time since the last frame ended was the step.</summary>
     public void BeginDraw()
     {
-        _drawStart = Stopwatch.GetTimestamp();
-        if (_lastIdle != 0) _stepMs[_steps++ % Span] = Milliseconds(_drawStart - _lastIdle);
+        _drawStart = _clock();
+        _lastStepMs = 0;
+        if (_lastIdle != 0) _stepMs[_steps++ % Span] = _lastStepMs = Milliseconds(_drawStart - _lastIdle);
     }
 
     /// <summary>The frame is on screen: records its drawing time and what it drew.</summary>
     public void EndDraw(int drawCalls, int models, int culled)
     {
-        long now = Stopwatch.GetTimestamp();
-        _drawMs[_draws++ % Span] = Milliseconds(now - _drawStart);
+        long now = _clock();
+        double drawMs = Milliseconds(now - _drawStart);
+        _drawMs[_draws++ % Span] = drawMs;
+        StageFrame(_lastStepMs, drawMs);
         DrawCalls = drawCalls;
         Models = models;
         Culled = culled;
@@ -78,9 +100,41 @@ public sealed class FrameStats
     /// <summary>The frame is over (after any wait for the frame rate's cap): the next step is timed from here.</summary>
     public void FrameDone()
     {
-        _lastIdle = Stopwatch.GetTimestamp();
+        _lastIdle = _clock();
         _frameEnds[_frames++ % Span] = _lastIdle;
     }
+
+    /// <summary>Frames timed since the last stage was built (every one, also past <see cref="StageSpan"/>); 0 before any.</summary>
+    public int StageFrames { get; private set; }
+
+    /// <summary>The slowest step of the stage's first <see cref="StageSpan"/> frames, in milliseconds.</summary>
+    public double StageWorstStepMs { get; private set; }
+
+    /// <summary>The slowest drawing of the stage's first <see cref="StageSpan"/> frames, in milliseconds.</summary>
+    public double StageWorstDrawMs { get; private set; }
+
+    /// <summary>The slowest step and drawing together of the stage's first <see cref="StageSpan"/> frames, in milliseconds.</summary>
+    public double StageWorstFrameMs { get; private set; }
+
+    /// <summary>A stage was built (in the step being timed): its frames are counted from this one.</summary>
+    public void StageBuilt()
+    {
+        StageFrames = 0;
+        StageWorstStepMs = StageWorstDrawMs = StageWorstFrameMs = 0;
+        _stageStarted = true;
+    }
+
+    private void StageFrame(double stepMs, double drawMs)
+    {
+        if (!_stageStarted) return;
+        if (StageFrames++ >= StageSpan) return;
+        StageWorstStepMs = Math.Max(StageWorstStepMs, stepMs);
+        StageWorstDrawMs = Math.Max(StageWorstDrawMs, drawMs);
+        StageWorstFrameMs = Math.Max(StageWorstFrameMs, stepMs + drawMs);
+    }
+
+    /// <summary>Samples per pixel of the window's screen (0 without multisampling or without a window).</summary>
+    public int Samples { get; set; }
 
     private static double Milliseconds(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
@@ -95,5 +149,14 @@ public sealed class FrameStats
     public void AttachTo(World world)
     {
         lock (world.Singletons) world.Singletons[typeof(FrameStats)] = this;
+        // The stage map is built anew for every stage; its builder lives in the game scene, loaded later.
+        world.Scenes.SceneLoaded += _ =>
+        {
+            if (world.FindIncludingInactive(Brimvale.Game.SceneObjectNames.ArrayManager)?.GetComponent<Brimvale.Game.Map.ArrayManager>() is { } map)
+            {
+                map.StageBuilt -= StageBuilt;
+                map.StageBuilt += StageBuilt;
+            }
+        };
     }
 }

@@ -25,12 +25,17 @@ public sealed class ModelLibrary : IDisposable
             PartBounds = new Box3?[ModelParts.BoneCount];
             for (int i = 0; i < ModelParts.BoneCount; i++)
                 if (built.Parts[i] is { VertexCount: > 0 } part) PartBounds[i] = Box3.Around(part.Positions);
+            FlatParts = new bool[ModelParts.BoneCount];
+            for (int i = 0; i < ModelParts.BoneCount; i++) FlatParts[i] = built.Parts[i] is not { } part || IsFlat(part);
             // A model without a root of its own is drawn with a see-through speck there.
             Opaque = built.Parts[(int)Bone.Root] is { TriangleCount: > 0 } && built.Parts.All(part => part is null || part.Colors.All(c => c.A == 255));
         }
 
         /// <summary>Every vertex fully opaque: drawn untinted it covers whatever lies behind it completely.</summary>
         public bool Opaque { get; }
+
+        /// <summary>Per bone: every triangle of the part has one normal at all three corners, so it may be lit per vertex.</summary>
+        internal bool[] FlatParts { get; }
 
         /// <summary>The model as built, in its own engine space: what the static batches copy from.</summary>
         public ModelParts Built { get; }
@@ -58,6 +63,22 @@ public sealed class ModelLibrary : IDisposable
 
         /// <summary>The root part (every static model keeps all of itself there).</summary>
         public Mesh Mesh => PartMesh(Bone.Root);
+    }
+
+    /// <summary>
+    /// True when each triangle's three corners share one normal (boxes, prisms, flat quads): the light is then the
+    /// same over the whole triangle and can be worked out per vertex. A sphere's smooth normals are not.
+    /// </summary>
+    internal static bool IsFlat(MeshData mesh)
+    {
+        var normals = mesh.Normals;
+        var indices = mesh.Indices;
+        for (int i = 0; i + 2 < indices.Count; i += 3)
+        {
+            var n = normals[indices[i]];
+            if (normals[indices[i + 1]] != n || normals[indices[i + 2]] != n) return false;
+        }
+        return true;
     }
 
     private static Box3 BoundsOf(ModelParts built)

@@ -13,6 +13,8 @@ internal sealed class SceneRegistry
     public List<Text3D> Texts { get; } = new(32);
     public List<ScreenOverlay> Overlays { get; } = new(8);
 
+    private readonly List<Component> _components = new(8);
+
     public void Gather(World world)
     {
         Renderers.Clear();
@@ -34,10 +36,19 @@ internal sealed class SceneRegistry
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy || go.IsDestroyed) return;
-        go.GetComponents(Renderers);
-        go.GetComponents(Particles);
-        go.GetComponents(Texts);
-        go.GetComponents(Overlays);
+        // One look at the object's components sorts them into the four lists, each in the object's own order.
+        _components.Clear();
+        go.GetComponents(_components);
+        for (int i = 0; i < _components.Count; i++)
+        {
+            switch (_components[i])
+            {
+                case MeshRenderer r: Renderers.Add(r); break;
+                case ParticleEffect p: Particles.Add(p); break;
+                case Text3D x: Texts.Add(x); break;
+                case ScreenOverlay o: Overlays.Add(o); break;
+            }
+        }
         for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i));
     }
 

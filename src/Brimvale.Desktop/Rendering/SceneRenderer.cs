@@ -23,11 +23,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly FontSet _fonts;
     private readonly TextCache _texts;
     private readonly DrawCounter _count;
-    private readonly Shader _lit;
-    private readonly int _locGrey, _locUnlit;
-    private Material _material;
+    // The light worked out per pixel, and the same light per vertex for meshes whose triangles each have one normal.
+    private readonly LitShader _smooth, _flat;
     private readonly Texture2D _puff, _glint;
-    private float _grey = -1f, _unlit = -1f;
+    private float _grey, _unlit;
 
     // Per-frame scratch, made once: the bone matrices of the figure being drawn, the models drawn after the
     // solids, and the sprites of the effect being drawn.
@@ -74,13 +73,8 @@ internal sealed class SceneRenderer : IDisposable
             var entry = _models.Get(id);
             return entry.Rig == Rig.Static && entry.Layer == ModelLayer.Opaque && entry.Opaque ? entry.Built : null;
         });
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _locGrey = Raylib.GetShaderLocation(_lit, "grey");
-        _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
-        Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "lightDir"), RaylibSpace.Direction(LightDirection), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, Raylib.GetShaderLocation(_lit, "ambient"), Ambient, ShaderUniformDataType.Float);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _lit;
+        _smooth = new LitShader(Shaders.LitVertex, Shaders.LitFragment);
+        _flat = new LitShader(Shaders.FlatLitVertex, Shaders.FlatLitFragment);
 
         var image = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         _puff = Raylib.LoadTextureFromImage(image);
@@ -282,7 +276,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         var shadow = _models.Get(ModelCatalog.ShadowId);
         SetLook(0f, 1f);
-        for (int i = 0; i < _shadows.Count; i++) DrawMesh(shadow.Mesh, _shadows[i], new RlColor(255, 255, 255, 255));
+        for (int i = 0; i < _shadows.Count; i++) DrawMesh(shadow.Mesh, shadow.FlatParts[(int)Bone.Root], _shadows[i], new RlColor(255, 255, 255, 255));
         for (int i = 0; i < _transparent.Count; i++) DrawModel(_transparent[i]);
         DrawParticles(view, scene.Particles, mask);
         Rlgl.DrawRenderBatchActive();
@@ -316,11 +310,12 @@ internal sealed class SceneRenderer : IDisposable
         if (!b.Uploaded)
         {
             b.Gpu = ModelLibrary.UploadMesh(b.Mesh);
+            b.Flat = ModelLibrary.IsFlat(b.Mesh);
             b.Uploaded = true;
         }
         _count.Models += b.Pieces;
         SetLook(b.Grey, b.Unlit);
-        DrawMesh(b.Gpu, Matrix4x4.Identity, b.Tint);
+        DrawMesh(b.Gpu, b.Flat, Matrix4x4.Identity, b.Tint);
     }
 
     /// <summary>Draws every part of a model, posed from the renderer's clip when the model has a skeleton.</summary>
@@ -336,11 +331,11 @@ internal sealed class SceneRenderer : IDisposable
         {
             var m = RaylibSpace.FromEngine(world);
             SetLook(grey, entry.Shading == ModelShading.Emissive ? 1f : 0f);
-            DrawMesh(entry.Mesh, m, tint);
+            DrawMesh(entry.Mesh, entry.FlatParts[(int)Bone.Root], m, tint);
             if (entry.HasPart(Bone.Glow))
             {
                 SetLook(grey, 1f);
-                DrawMesh(entry.PartMesh(Bone.Glow), m, tint);
+                DrawMesh(entry.PartMesh(Bone.Glow), entry.FlatParts[(int)Bone.Glow], m, tint);
             }
             return;
         }
@@ -349,7 +344,7 @@ internal sealed class SceneRenderer : IDisposable
             var bone = (Bone)b;
             if (!entry.HasPart(bone)) continue;
             SetLook(grey, bone == Bone.Glow || entry.Shading == ModelShading.Emissive ? 1f : 0f);
-            DrawMesh(entry.PartMesh(bone), RaylibSpace.FromEngine(_poses[d.Pose + b] * world), tint);
+            DrawMesh(entry.PartMesh(bone), entry.FlatParts[b], RaylibSpace.FromEngine(_poses[d.Pose + b] * world), tint);
         }
     }
 
@@ -376,25 +371,55 @@ internal sealed class SceneRenderer : IDisposable
         return true;
     }
 
-    private unsafe void DrawMesh(Mesh mesh, Matrix4x4 matrix, RlColor tint)
+    private void DrawMesh(Mesh mesh, bool flat, Matrix4x4 matrix, RlColor tint)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
-        Raylib.DrawMesh(mesh, _material, matrix);
+        (flat ? _flat : _smooth).Draw(mesh, matrix, tint, _grey, _unlit);
         _count.Calls++;
     }
 
+    /// <summary>The look of the meshes drawn next: greyed out (0 to 1) and lit (0) or shown in their own colours (1).</summary>
     private void SetLook(float grey, float unlit)
     {
-        if (grey != _grey)
+        _grey = grey;
+        _unlit = unlit;
+    }
+
+    /// <summary>One of the lit shaders, with its material and the look its uniforms were last given.</summary>
+    private sealed class LitShader
+    {
+        private readonly Shader _shader;
+        private readonly int _locGrey, _locUnlit;
+        private Material _material;
+        private float _grey = -1f, _unlit = -1f;
+
+        public LitShader(string vertex, string fragment)
         {
-            _grey = grey;
-            Raylib.SetShaderValue(_lit, _locGrey, grey, ShaderUniformDataType.Float);
+            _shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            _locGrey = Raylib.GetShaderLocation(_shader, "grey");
+            _locUnlit = Raylib.GetShaderLocation(_shader, "unlit");
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "lightDir"), RaylibSpace.Direction(LightDirection), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "ambient"), Ambient, ShaderUniformDataType.Float);
+            _material = Raylib.LoadMaterialDefault();
+            _material.Shader = _shader;
         }
-        if (unlit != _unlit)
+
+        public unsafe void Draw(Mesh mesh, Matrix4x4 matrix, RlColor tint, float grey, float unlit)
         {
-            _unlit = unlit;
-            Raylib.SetShaderValue(_lit, _locUnlit, unlit, ShaderUniformDataType.Float);
+            if (grey != _grey)
+            {
+                _grey = grey;
+                Raylib.SetShaderValue(_shader, _locGrey, grey, ShaderUniformDataType.Float);
+            }
+            if (unlit != _unlit)
+            {
+                _unlit = unlit;
+                Raylib.SetShaderValue(_shader, _locUnlit, unlit, ShaderUniformDataType.Float);
+            }
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = tint;
+            Raylib.DrawMesh(mesh, _material, matrix);
         }
+
+        public void Unload() => Raylib.UnloadShader(_shader);
     }
 
     /// <summary>
@@ -517,6 +542,7 @@ internal sealed class SceneRenderer : IDisposable
             if (b.Uploaded) Raylib.UnloadMesh(b.Gpu);
         Raylib.UnloadTexture(_puff);
         Raylib.UnloadTexture(_glint);
-        Raylib.UnloadShader(_lit);
+        _smooth.Unload();
+        _flat.Unload();
     }
 }

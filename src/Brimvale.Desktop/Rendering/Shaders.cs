@@ -46,6 +46,52 @@ internal static class Shaders
         }
         """;
 
+    /// <summary>
+    /// The same light as <see cref="LitFragment"/>, worked out once per vertex, for meshes whose every triangle has one
+    /// normal at all three corners (boxes, prisms, the merged floor): there the light is the same over the whole
+    /// triangle, and since the tint, the grey and the light only scale and mix the colour, interpolating the lit
+    /// colour gives each pixel what the pixel shader would. A software rasteriser then fills the pixels with one
+    /// interpolated colour instead of a normal and the light's arithmetic at every pixel.
+    /// </summary>
+    public const string FlatLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform float ambient;
+        uniform float grey;
+        uniform float unlit;
+        out vec4 fragColor;
+        void main()
+        {
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            float diffuse = max(dot(n, -normalize(lightDir)), 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            float light = ambient * (0.75 + 0.25 * sky) + (1.0 - ambient) * diffuse;
+            light = mix(light, 1.0, unlit);
+            vec4 c = vertexColor * colDiffuse;
+            vec3 rgb = c.rgb * light * vec3(1.0, 0.98, 0.95);
+            float luma = dot(rgb, vec3(0.299, 0.587, 0.114));
+            rgb = mix(rgb, vec3(luma * 0.9), grey);
+            fragColor = vec4(rgb, c.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string FlatLitFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColor;
+        }
+        """;
+
     public const string ScreenVertex = """
         #version 330
         in vec3 vertexPosition;

@@ -47,6 +47,9 @@ internal sealed class StaticChunks
         /// <summary>The uploaded mesh, once the renderer has put it on the GPU.</summary>
         public Raylib_cs.Mesh Gpu;
         public bool Uploaded;
+
+        /// <summary>Every triangle has one normal (found when uploaded): the mesh may be lit per vertex.</summary>
+        public bool Flat;
     }
 
     private struct Piece

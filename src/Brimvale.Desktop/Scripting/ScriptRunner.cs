@@ -533,6 +533,11 @@ public sealed partial class ScriptRunner
             w.WriteNumber("drawCalls", s?.DrawCalls ?? 0);
             w.WriteNumber("models", s?.Models ?? 0);
             w.WriteNumber("culled", s?.Culled ?? 0);
+            w.WriteNumber("samples", s?.Samples ?? 0);
+            w.WriteNumber("stageFrames", s?.StageFrames ?? 0);
+            w.WriteNumber("stageWorstStepMs", Math.Round(s?.StageWorstStepMs ?? 0, 3));
+            w.WriteNumber("stageWorstDrawMs", Math.Round(s?.StageWorstDrawMs ?? 0, 3));
+            w.WriteNumber("stageWorstFrameMs", Math.Round(s?.StageWorstFrameMs ?? 0, 3));
             w.WriteEndObject();
         });
     }

@@ -74,6 +74,12 @@ public sealed class GameSettings
     /// </summary>
     public bool Assist { get; set; } = true;
 
+    /// <summary>
+    /// How the window smooths model edges: <c>on</c>, <c>off</c> or <c>auto</c> (unset: multisampling on a graphics
+    /// card, none on a software rasteriser).
+    /// </summary>
+    public string? Antialias { get; set; }
+
     /// <summary>Debug switch: the program writes its settings to the log when it starts, secrets hidden.</summary>
     public bool DebugMode { get; set; }
 

@@ -36,6 +36,7 @@ public sealed partial class DesktopWindow : IDisposable
         bool uncapped = Environment.GetEnvironmentVariable(UncappedVariable) == "1";
         _frameSeconds = uncapped || options.TargetFps <= 0 ? 0 : 1.0 / options.TargetFps;
         Stats.AttachTo(world);
+        Stats.Samples = WindowMultisampling.Samples;
         var log = options.Log ?? world.Log;
         var assets = options.AssetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
         _renderer = new FrameRenderer(assets, log, CurrentFit().Height);
@@ -54,13 +55,14 @@ public sealed partial class DesktopWindow : IDisposable
         // The window library would crash the process rather than fail: make sure first that a display answers.
         if (DisplayProbe.WhyNoWindow() is { } reason) throw new WindowUnavailableException(reason);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(WindowMultisampling.FlagsFor(options.Antialias, flags));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The picture gets a high-DPI screen's real pixels, so text is drawn at its true size there (the flags add up).
         Raylib.SetConfigFlags(ConfigFlags.HighDpiWindow);
         var kept = KeptState(options);
-        Raylib.InitWindow(Math.Max(1, kept?.Width ?? options.Width), Math.Max(1, kept?.Height ?? options.Height), options.Title);
+        int width = Math.Max(1, kept?.Width ?? options.Width), height = Math.Max(1, kept?.Height ?? options.Height);
+        Raylib.InitWindow(width, height, options.Title);
+        WindowMultisampling.Settle(options.Antialias, width, height, options.Title, options.Log ?? Console.Error.WriteLine);
         Raylib.SetWindowMinSize(180, 320);
         // The window paces its own frames (see Draw), so the time spent drawing can be told from the time waited.
         Raylib.SetTargetFPS(0);

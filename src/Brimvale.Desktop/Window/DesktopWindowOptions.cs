@@ -9,8 +9,11 @@ public sealed class DesktopWindowOptions
     public int TargetFps { get; init; } = 60;
     public bool FullScreen { get; init; }
 
-    /// <summary>Smooths model edges with 4× multisampling where the driver offers it.</summary>
-    public bool Antialias { get; init; } = true;
+    /// <summary>
+    /// Smooths model edges with 4× multisampling: always (on), never (off), or on a graphics card and not on a software
+    /// rasteriser (auto, the default).
+    /// </summary>
+    public Rendering.AntialiasMode Antialias { get; init; } = Rendering.AntialiasMode.Auto;
 
     /// <summary>Folder holding fonts/ and the other assets; by default the assets folder beside the program.</summary>
     public string? AssetsFolder { get; init; }

@@ -23,10 +23,12 @@ public class StatsCommandTests
         var lines = RunHeadless("stats\nframes 30\nstats\n");
         var before = lines[0].GetProperty("stats");
         var after = lines[1].GetProperty("stats");
-        Assert.Equal(["fps", "stepMs", "drawMs", "drawCalls", "models", "culled"], after.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["fps", "stepMs", "drawMs", "drawCalls", "models", "culled", "samples", "stageFrames", "stageWorstStepMs", "stageWorstDrawMs", "stageWorstFrameMs"],
+            after.EnumerateObject().Select(p => p.Name));
         Assert.Equal(0, before.GetProperty("stepMs").GetDouble());
         Assert.True(after.GetProperty("stepMs").GetDouble() > 0, after.ToString());
-        foreach (var name in new[] { "fps", "drawMs", "drawCalls", "models", "culled" })
+        // No stage has been built on the title: nothing is counted for one.
+        foreach (var name in new[] { "fps", "drawMs", "drawCalls", "models", "culled", "samples", "stageFrames", "stageWorstStepMs", "stageWorstDrawMs", "stageWorstFrameMs" })
             Assert.Equal(0, after.GetProperty(name).GetDouble());
     }
 
@@ -44,5 +46,79 @@ public class StatsCommandTests
         stats.FrameDone();
         Assert.Equal((90, 60, 920), (stats.DrawCalls, stats.Models, stats.Culled));
         Assert.True(stats.Fps > 0);
+    }
+
+    [Fact]
+    public void The_frames_of_a_floor_are_counted_from_the_build_of_its_stage_with_the_slowest_step_among_them()
+    {
+        var lines = RunHeadless("""
+            wait 3
+            click Btn_TapToStart
+            wait 1
+            click InputField_NickName
+            text Tester
+            key enter
+            wait 1
+            stats
+            click Btn_Play
+            frames 800
+            stats
+            """);
+        var home = lines[0].GetProperty("stats");
+        var playing = lines[1].GetProperty("stats");
+
+        Assert.Equal(0, home.GetProperty("stageFrames").GetInt32());
+        // PLAY rides the elevator before the stage is built, so fewer than the 800 frames since belong to it, and all
+        // of the last second's frames (the average's) are among the first 600 of the stage.
+        int frames = playing.GetProperty("stageFrames").GetInt32();
+        Assert.InRange(frames, FrameStats.Span, Math.Min(799, FrameStats.StageSpan));
+        double worst = playing.GetProperty("stageWorstStepMs").GetDouble();
+        Assert.True(worst >= playing.GetProperty("stepMs").GetDouble(), playing.ToString());
+        Assert.Equal(worst, playing.GetProperty("stageWorstFrameMs").GetDouble());
+        Assert.Equal(0, playing.GetProperty("stageWorstDrawMs").GetDouble());
+    }
+
+    /// <summary>A clock the test moves by hand, in stopwatch ticks.</summary>
+    private sealed class HandClock
+    {
+        public long Now { get; private set; } = 1;
+        public void Advance(double ms) => Now += (long)(ms * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+    }
+
+    private static void Frame(FrameStats stats, HandClock clock, double stepMs, double drawMs)
+    {
+        clock.Advance(stepMs);
+        stats.BeginDraw();
+        clock.Advance(drawMs);
+        stats.EndDraw(drawCalls: 10, models: 5, culled: 1);
+        stats.FrameDone();
+    }
+
+    [Fact]
+    public void A_stage_keeps_the_slowest_step_drawing_and_frame_of_its_first_600_frames_and_a_new_stage_starts_afresh()
+    {
+        var clock = new HandClock();
+        var stats = new FrameStats(() => clock.Now);
+        stats.FrameDone();
+        // A slow frame before any stage belongs to no stage.
+        Frame(stats, clock, stepMs: 50, drawMs: 50);
+        Assert.Equal((0, 0.0), (stats.StageFrames, stats.StageWorstFrameMs));
+
+        stats.StageBuilt();
+        Frame(stats, clock, stepMs: 6, drawMs: 2);
+        Frame(stats, clock, stepMs: 1, drawMs: 5);
+        for (int i = 2; i < FrameStats.StageSpan; i++) Frame(stats, clock, stepMs: 0.5, drawMs: 3);
+        // The 601st frame and later are counted but no longer compete for the slowest.
+        Frame(stats, clock, stepMs: 40, drawMs: 40);
+
+        Assert.Equal(FrameStats.StageSpan + 1, stats.StageFrames);
+        Assert.Equal(6, stats.StageWorstStepMs, 6);
+        Assert.Equal(5, stats.StageWorstDrawMs, 6);
+        Assert.Equal(8, stats.StageWorstFrameMs, 6);
+
+        stats.StageBuilt();
+        Assert.Equal((0, 0.0, 0.0, 0.0), (stats.StageFrames, stats.StageWorstStepMs, stats.StageWorstDrawMs, stats.StageWorstFrameMs));
+        Frame(stats, clock, stepMs: 2, drawMs: 3);
+        Assert.Equal((1, 5.0), (stats.StageFrames, Math.Round(stats.StageWorstFrameMs, 6)));
     }
 }

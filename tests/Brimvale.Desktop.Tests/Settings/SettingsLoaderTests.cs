@@ -78,6 +78,7 @@ public class SettingsLoaderTests
     [InlineData("BRIMVALE_DEBUG_MODE", "False", nameof(GameSettings.DebugMode), "False")]
     [InlineData("BRIMVALE_REMINDERS", "false", nameof(GameSettings.Reminders), "False")]
     [InlineData("BRIMVALE_ASSIST", "false", nameof(GameSettings.Assist), "False")]
+    [InlineData("BRIMVALE_ANTIALIAS", "off", nameof(GameSettings.Antialias), "off")]
     [InlineData("BRIMVALE_DATA__DIR", "/doubled", nameof(GameSettings.DataDir), "/doubled")]
     public void An_environment_variable_sets_the_setting_of_its_name_in_camel_case(string variable, string value, string property, string expected)
     {
