@@ -20,29 +20,39 @@ internal static class Shaders
         }
         """;
 
-    // One warm key light plus a sky/ground ambient, so faces turned away from the sun still read as shapes.
-    public const string LitFragment = """
-        #version 330
-        in vec4 fragColor;
-        in vec3 fragNormal;
+    // One warm key light plus a sky/ground ambient, so faces turned away from the sun still read as shapes. Both lit
+    // shaders take it from here: the pixel shader for every pixel, the flat one once per vertex.
+    private const string Light = """
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform float ambient;
         uniform float grey;
         uniform float unlit;
-        out vec4 finalColor;
-        void main()
+        vec4 shade(vec3 n, vec4 colour)
         {
-            vec3 n = normalize(fragNormal);
             float diffuse = max(dot(n, -normalize(lightDir)), 0.0);
             float sky = 0.5 + 0.5 * n.y;
             float light = ambient * (0.75 + 0.25 * sky) + (1.0 - ambient) * diffuse;
             light = mix(light, 1.0, unlit);
-            vec4 c = fragColor * colDiffuse;
+            vec4 c = colour * colDiffuse;
             vec3 rgb = c.rgb * light * vec3(1.0, 0.98, 0.95);
             float luma = dot(rgb, vec3(0.299, 0.587, 0.114));
             rgb = mix(rgb, vec3(luma * 0.9), grey);
-            finalColor = vec4(rgb, c.a);
+            return vec4(rgb, c.a);
+        }
+
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        out vec4 finalColor;
+
+        """ + Light + """
+        void main()
+        {
+            finalColor = shade(normalize(fragNormal), fragColor);
         }
         """;
 
@@ -60,24 +70,12 @@ internal static class Shaders
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matNormal;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform float ambient;
-        uniform float grey;
-        uniform float unlit;
         out vec4 fragColor;
+
+        """ + Light + """
         void main()
         {
-            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            float diffuse = max(dot(n, -normalize(lightDir)), 0.0);
-            float sky = 0.5 + 0.5 * n.y;
-            float light = ambient * (0.75 + 0.25 * sky) + (1.0 - ambient) * diffuse;
-            light = mix(light, 1.0, unlit);
-            vec4 c = vertexColor * colDiffuse;
-            vec3 rgb = c.rgb * light * vec3(1.0, 0.98, 0.95);
-            float luma = dot(rgb, vec3(0.299, 0.587, 0.114));
-            rgb = mix(rgb, vec3(luma * 0.9), grey);
-            fragColor = vec4(rgb, c.a);
+            fragColor = shade(normalize((matNormal * vec4(vertexNormal, 0.0)).xyz), vertexColor);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
