@@ -32,6 +32,8 @@ internal sealed class FrameRenderer : IDisposable
         _sceneRenderer = new SceneRenderer(_models, _fonts, _texts, _count);
         _widgets = new WidgetRenderer(_fonts, _texts, _count, _view);
         _post = new PostEffects(_count, _view);
+        // The window opens on the splash: the game's code is compiled behind it, long before the first floor.
+        CodeWarmup.Start();
     }
 
     /// <summary>
