@@ -87,7 +87,12 @@ internal sealed class FrameRenderer : IDisposable
             _count.Calls++;
         }
         ViewPort.Restore();
+        if (_warming) _warming = _models.WarmUp(WarmUpMilliseconds);
     }
+
+    // About a millisecond a frame: the catalogue is built within the first seconds of the title.
+    private const double WarmUpMilliseconds = 1.0;
+    private bool _warming = true;
 
     /// <summary>Draw calls issued by the last <see cref="Render"/>.</summary>
     public int DrawCalls => _count.Calls;
