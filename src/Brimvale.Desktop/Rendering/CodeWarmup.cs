@@ -26,7 +26,17 @@ internal static class CodeWarmup
     /// <summary>Starts compiling on a background thread of low priority; the game never waits for it.</summary>
     public static Thread Start()
     {
-        var thread = new Thread(() => Run(Assemblies))
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                Run(Assemblies);
+            }
+            catch (Exception)
+            {
+                // Only time is lost when something cannot be compiled ahead: the runtime compiles it when it runs.
+            }
+        })
         {
             IsBackground = true,
             Name = "code warm-up",
@@ -36,15 +46,19 @@ internal static class CodeWarmup
         return thread;
     }
 
-    /// <summary>Compiles every method with a body of the assemblies' non-generic types; returns how many.</summary>
+    /// <summary>
+    /// Compiles every method with a body of the assemblies' types, generic ones as they run for reference types;
+    /// returns how many.
+    /// </summary>
     internal static int Run(IEnumerable<Assembly> assemblies)
     {
         int count = 0;
         foreach (var assembly in assemblies)
         {
-            foreach (var type in TypesOf(assembly))
+            foreach (var definition in TypesOf(assembly))
             {
-                if (type.ContainsGenericParameters) continue;
+                // A generic type is compiled once for every reference type it is given: made of objects, it stands for them all.
+                if (Shared(definition) is not { } type) continue;
                 MethodBase[] methods;
                 try
                 {
@@ -61,6 +75,48 @@ internal static class CodeWarmup
         return count;
     }
 
+    private static Type? Shared(Type type)
+    {
+        if (!type.ContainsGenericParameters) return type;
+        if (!type.IsGenericTypeDefinition) return null;
+        if (SharedArguments(type.GetGenericArguments()) is not { } arguments) return null;
+        try
+        {
+            return type.MakeGenericType(arguments);
+        }
+        catch (ArgumentException)
+        {
+            // Its constraints want something else than a plain object (a struct, an interface): left to run time.
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// A reference type for each type parameter that its constraints allow: the class it must derive from, else
+    /// object; null when one must be a struct or only an interface is named.
+    /// </summary>
+    private static Type[]? SharedArguments(Type[] parameters)
+    {
+        var arguments = new Type[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            var p = parameters[i];
+            if ((p.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0) return null;
+            Type? argument = typeof(object);
+            foreach (var c in p.GetGenericParameterConstraints())
+            {
+                if (c.ContainsGenericParameters) return null;
+                if (c.IsClass) argument = c;
+                else if (c.IsInterface && argument == typeof(object)) argument = null;
+            }
+            if (argument is null || argument.IsSealed && argument != typeof(object) || argument.IsValueType) return null;
+            if ((p.GenericParameterAttributes & GenericParameterAttributes.DefaultConstructorConstraint) != 0
+                && (argument.IsAbstract || argument.GetConstructor(Type.EmptyTypes) is null)) return null;
+            arguments[i] = argument;
+        }
+        return arguments;
+    }
+
     private static Type[] TypesOf(Assembly assembly)
     {
         try
@@ -75,15 +131,21 @@ internal static class CodeWarmup
 
     private static bool Prepare(MethodBase method)
     {
-        // Nothing to compile in an abstract or external method, and a generic one needs its type arguments.
-        if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null) return false;
+        // Nothing to compile in an abstract or external method; a generic one is compiled as it runs for objects.
+        if (method.IsAbstract || method.GetMethodBody() is null) return false;
         try
         {
-            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            if (method.IsGenericMethodDefinition)
+            {
+                if (SharedArguments(method.GetGenericArguments()) is not { } arguments) return false;
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, [.. arguments.Select(a => a.TypeHandle)]);
+            }
+            else if (method.ContainsGenericParameters) return false;
+            else RuntimeHelpers.PrepareMethod(method.MethodHandle);
             return true;
         }
         catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or InvalidProgramException
-            or FileNotFoundException or FileLoadException or MissingMethodException)
+            or FileNotFoundException or FileLoadException or MissingMethodException or System.Security.VerificationException)
         {
             return false;
         }
