@@ -32,6 +32,8 @@ internal sealed class FrameRenderer : IDisposable
         _sceneRenderer = new SceneRenderer(_models, _fonts, _texts, _count);
         _widgets = new WidgetRenderer(_fonts, _texts, _count, _view);
         _post = new PostEffects(_count, _view);
+        // The window opens on the splash: the game's code is compiled behind it, long before the first floor.
+        CodeWarmup.Start();
     }
 
     /// <summary>
@@ -85,7 +87,12 @@ internal sealed class FrameRenderer : IDisposable
             _count.Calls++;
         }
         ViewPort.Restore();
+        if (_warming) _warming = _models.WarmUp(WarmUpMilliseconds);
     }
+
+    // About a millisecond a frame: the catalogue is built within the first seconds of the title.
+    private const double WarmUpMilliseconds = 1.0;
+    private bool _warming = true;
 
     /// <summary>Draw calls issued by the last <see cref="Render"/>.</summary>
     public int DrawCalls => _count.Calls;

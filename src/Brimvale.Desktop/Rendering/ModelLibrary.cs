@@ -137,6 +137,37 @@ public sealed class ModelLibrary : IDisposable
         return entry;
     }
 
+    private int _warmed;
+
+    /// <summary>
+    /// Builds and uploads models of the catalogue nobody has shown yet, in its order, until about
+    /// <paramref name="milliseconds"/> have gone (always at least one while any is left); false once all are built.
+    /// Called once a frame, it makes every model during the title and the elevator, so the frame that first shows
+    /// a floor's walls, furniture, figures and sight mask does not also build them.
+    /// </summary>
+    public bool WarmUp(double milliseconds)
+    {
+        _warmed = WarmUp(ModelCatalog.AllModelIds, _warmed, milliseconds, id => Get(id), System.Diagnostics.Stopwatch.GetTimestamp);
+        return _warmed < ModelCatalog.AllModelIds.Count;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="ids"/> from <paramref name="next"/> on until <paramref name="milliseconds"/> of
+    /// <paramref name="clock"/> (in <see cref="System.Diagnostics.Stopwatch"/> ticks) have gone, at least one;
+    /// returns where the next turn starts.
+    /// </summary>
+    internal static int WarmUp(IReadOnlyList<string> ids, int next, double milliseconds, Action<string> make, Func<long> clock)
+    {
+        long start = clock();
+        long budget = (long)(milliseconds * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+        while (next < ids.Count)
+        {
+            make(ids[next++]);
+            if (clock() - start >= budget) break;
+        }
+        return next;
+    }
+
     private static Model Upload(MeshData data) => Raylib.LoadModelFromMesh(UploadMesh(data));
 
     /// <summary>Puts an engine-space mesh on the GPU in raylib's space.</summary>

@@ -72,7 +72,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var entry = _models.Get(id);
             return entry.Rig == Rig.Static && entry.Layer == ModelLayer.Opaque && entry.Opaque ? entry.Built : null;
-        });
+        }, ChunkPiecesPerFrame);
         _smooth = new LitShader(Shaders.LitVertex, Shaders.LitFragment);
         _flat = new LitShader(Shaders.FlatLitVertex, Shaders.FlatLitFragment);
 
@@ -104,6 +104,13 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
     }
+
+    /// <summary>
+    /// Pieces merged into chunks in one frame. A floor's 1,800 still pieces merged at once held up the frame that
+    /// shows the new stage for 20-30 ms; at this pace its chunks are built over the first dozen frames of the ride
+    /// down to the floor, a millisecond or two each, while the pieces still waiting are drawn one by one.
+    /// </summary>
+    internal const int ChunkPiecesPerFrame = 150;
 
     /// <summary>Once a frame, before any camera draws: brings the merged chunks up to date with the scene.</summary>
     public void Prepare(SceneRegistry scene)
@@ -153,7 +160,7 @@ internal sealed class SceneRenderer : IDisposable
             var r = renderers[i];
             if (!r.IsVisible || (mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             if (r.ShadowRadius > 0f) CollectShadow(r);
-            if (r.ModelId.Length == 0 || r.IsStatic && _chunks.Takes(r)) continue;
+            if (r.ModelId.Length == 0 || r.IsStatic && _chunks.Draws(r)) continue;
             var entry = _models.Get(r.ModelId);
             var rt = r.Transform;
             var world = HeldWeapon(r, out var inHand) ? inHand : RaylibSpace.EngineMatrix(rt.Position, rt.Rotation, rt.LossyScale);

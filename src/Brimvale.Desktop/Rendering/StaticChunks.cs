@@ -9,7 +9,9 @@ namespace Brimvale.Desktop.Rendering;
 /// The pieces of a stage that stand still (floor tiles, walls, furniture), merged per chunk of 10 × 10 cells into one
 /// mesh for each way they are shaded, so a whole chunk draws in a few calls and a chunk out of view is skipped
 /// whole. Every frame the static renderers are checked against what each chunk was built from, in order; a piece
-/// that moved, changed its model, tint or look, appeared or went away gets its chunk rebuilt. The CPU side lives
+/// that moved, changed its model, tint or look, appeared or went away gets its chunk rebuilt. A new stage brings
+/// every chunk at once, so a frame builds only so many pieces' worth of chunks: the chunks still waiting have no
+/// meshes yet and their pieces are drawn one by one until their turn comes, a few frames later. The CPU side lives
 /// here; the renderer uploads each batch when it first draws it and unloads the ones handed back as retired.
 /// </summary>
 internal sealed class StaticChunks
@@ -74,15 +76,28 @@ internal sealed class StaticChunks
     }
 
     private readonly Func<string, ModelParts?> _model;
+    private readonly int _piecesPerSync;
     private readonly Dictionary<(int, int, int), Chunk> _chunks = new();
     private readonly List<(int, int, int)> _emptied = new();
+    private readonly HashSet<MeshRenderer> _waiting = new();
     private long _frame;
 
     /// <param name="model">The built model of an id when it can be merged (still and fully opaque), else null.</param>
-    public StaticChunks(Func<string, ModelParts?> model) => _model = model;
+    /// <param name="piecesPerSync">
+    /// Pieces one <see cref="Sync"/> merges before it leaves the other changed chunks for the next one (it always
+    /// builds at least one); unlimited when left out.
+    /// </param>
+    public StaticChunks(Func<string, ModelParts?> model, int piecesPerSync = int.MaxValue)
+    {
+        _model = model;
+        _piecesPerSync = Math.Max(1, piecesPerSync);
+    }
 
     /// <summary>Chunks rebuilt by the last <see cref="Sync"/>.</summary>
     public int Rebuilt { get; private set; }
+
+    /// <summary>Changed chunks the last <see cref="Sync"/> left for a later one: their pieces are drawn alone meanwhile.</summary>
+    public int Waiting { get; private set; }
 
     /// <summary>Batches taken out of use; whoever uploaded them unloads them and clears the list.</summary>
     public List<Batch> Retired { get; } = new();
@@ -100,6 +115,12 @@ internal sealed class StaticChunks
     /// </summary>
     public bool Takes(MeshRenderer r) =>
         r.IsStatic && r.ModelId.Length > 0 && r.IsVisible && r.Tint.ToRaylib().A == 255 && _model(r.ModelId) is not null;
+
+    /// <summary>
+    /// True when a batch of the last <see cref="Sync"/> draws this renderer: it is taken and its chunk is built,
+    /// not waiting for its turn.
+    /// </summary>
+    public bool Draws(MeshRenderer r) => Takes(r) && (_waiting.Count == 0 || !_waiting.Contains(r));
 
     /// <summary>Brings the chunks up to date with this frame's renderers (the visible ones, in scene order).</summary>
     public void Sync(IReadOnlyList<MeshRenderer> renderers)
@@ -149,7 +170,10 @@ internal sealed class StaticChunks
         }
 
         Rebuilt = 0;
+        Waiting = 0;
+        int budget = _piecesPerSync;
         _emptied.Clear();
+        _waiting.Clear();
         foreach (var (key, chunk) in _chunks)
         {
             int kept = chunk.Frame == _frame ? chunk.Cursor : 0;
@@ -159,8 +183,18 @@ internal sealed class StaticChunks
                 chunk.Dirty = true;
             }
             if (!chunk.Dirty) continue;
+            if (chunk.Pieces.Count > 0 && budget <= 0)
+            {
+                // Its old meshes would show pieces as they were: they go now, and its pieces are drawn alone.
+                Retired.AddRange(chunk.Batches);
+                chunk.Batches.Clear();
+                foreach (var p in chunk.Pieces) _waiting.Add(p.Renderer);
+                Waiting++;
+                continue;
+            }
             Build(chunk);
             Rebuilt++;
+            budget -= chunk.Pieces.Count;
             if (chunk.Pieces.Count == 0) _emptied.Add(key);
         }
         foreach (var key in _emptied) _chunks.Remove(key);

@@ -22,8 +22,8 @@ public class StaticChunksTests
         };
         public readonly StaticChunks Chunks;
 
-        public Fixture() =>
-            Chunks = new StaticChunks(id => Models.TryGetValue(id, out var m) && m.Rig == Rig.Static ? m : null);
+        public Fixture(int piecesPerSync = int.MaxValue) =>
+            Chunks = new StaticChunks(id => Models.TryGetValue(id, out var m) && m.Rig == Rig.Static ? m : null, piecesPerSync);
 
         public MeshRenderer Piece(string model, Vector3 at, float yaw = 0f)
         {
@@ -239,6 +239,83 @@ public class StaticChunksTests
         f.Renderers.Clear();
         Assert.Empty(f.Sync());
         Assert.Equal(built.Count, f.Chunks.Retired.Count);
+    }
+
+    /// <summary>A floor of tiles over four chunks, a lamp and a sign among them: the same layout for any pace.</summary>
+    private static Fixture Floor(int piecesPerSync)
+    {
+        var f = new Fixture(piecesPerSync);
+        for (int x = 0; x < 20; x += 2)
+            for (int z = 0; z < 20; z += 2) f.Piece("tile", new Vector3(x, 0f, z), yaw: (x + z) % 4 == 0 ? 0f : 90f);
+        f.Piece("lamp", new Vector3(3f, 0f, 13f), yaw: 30f);
+        f.Piece("sign", new Vector3(17f, 0f, 4f));
+        return f;
+    }
+
+    private static List<string> Picture(IEnumerable<StaticChunks.Batch> batches) =>
+        [.. batches.Select(b => $"{b.Layer} {b.Grey} {b.Unlit} {b.Tint} {b.Pieces} {b.Bounds} " + string.Join(";", Triangles([(b.Mesh, null)])))
+            .Order(StringComparer.Ordinal)];
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(25)]
+    [InlineData(60)]
+    public void Chunks_built_a_few_at_a_time_end_as_the_ones_built_at_once_and_every_piece_is_drawn_once_meanwhile(int piecesPerSync)
+    {
+        var atOnce = Floor(int.MaxValue);
+        var expected = Picture(atOnce.Sync());
+        Assert.Equal(0, atOnce.Chunks.Waiting);
+
+        var paced = Floor(piecesPerSync);
+        int syncs = 0;
+        List<StaticChunks.Batch> batches;
+        do
+        {
+            batches = paced.Sync();
+            syncs++;
+            Assert.True(paced.Chunks.Rebuilt >= 1, "every sync builds at least one waiting chunk");
+            // A piece is drawn by a batch or on its own, never both and never neither.
+            var inBatches = batches.Sum(b => b.Pieces);
+            var alone = paced.Renderers.Count(r => !paced.Chunks.Draws(r));
+            Assert.Equal(paced.Renderers.Count, inBatches + alone);
+        }
+        while (paced.Chunks.Waiting > 0 && syncs < 100);
+
+        Assert.True(syncs > 1, "the pace must spread the floor over several syncs");
+        Assert.Equal(expected, Picture(batches));
+        Assert.All(paced.Renderers, r => Assert.True(paced.Chunks.Draws(r)));
+        paced.Sync();
+        Assert.Equal(0, paced.Chunks.Rebuilt);
+    }
+
+    [Fact]
+    public void A_waiting_chunk_shows_no_old_mesh_and_is_built_as_its_pieces_stand_when_its_turn_comes()
+    {
+        var f = new Fixture(piecesPerSync: 1);
+        var near = f.Piece("tile", new Vector3(1f, 0f, 1f));
+        var far = f.Piece("tile", new Vector3(15f, 0f, 1f));
+        f.Sync();
+        var built = f.Sync();
+        Assert.Equal(2, built.Count);
+
+        // Both chunks change in one frame: one is rebuilt, the other's old mesh is handed back and its piece drawn alone.
+        near.Tint = new Color(1f, 0f, 0f);
+        far.Transform.Position += new Vector3(0.5f, 0f, 0f);
+        f.Chunks.Retired.Clear();
+        var first = f.Sync();
+        Assert.Equal((1, 1), (f.Chunks.Rebuilt, f.Chunks.Waiting));
+        Assert.Single(first);
+        Assert.Equal(built, f.Chunks.Retired, ReferenceEqualityComparer.Instance);
+        var alone = Assert.Single(f.Renderers, r => !f.Chunks.Draws(r));
+
+        // It moves again while waiting: its turn builds it where it stands then.
+        alone.Transform.Position += new Vector3(0.25f, 0f, 0f);
+        var second = f.Sync();
+        Assert.Equal((1, 0), (f.Chunks.Rebuilt, f.Chunks.Waiting));
+        Assert.Equal(2, second.Count);
+        var rebuilt = second.Single(b => !first.Contains(b));
+        Assert.Equal(alone.Transform.Position.X, rebuilt.Bounds.Center.X, 3);
+        Assert.True(f.Chunks.Draws(alone));
     }
 
     private sealed class Vector3EqualityWithin(float tolerance) : IEqualityComparer<Vector3>

@@ -1,0 +1,153 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Brimvale.Desktop.Rendering;
+
+/// <summary>
+/// Compiles the game's own code on a thread of its own while the window shows the splash, the intro and the title,
+/// so the first floor does not stop for the runtime to compile what it meets for the first time (the frame that
+/// builds a stage and the first seconds of play were mostly that). Only methods are compiled: nothing is called,
+/// no object of the game is made and no static constructor runs, so the game plays exactly as it would without it.
+/// </summary>
+internal static class CodeWarmup
+{
+    /// <summary>The game's assemblies, by a type each holds: the engine, the art, the game and the window.</summary>
+    internal static readonly Assembly[] Assemblies =
+    [
+        typeof(Brimvale.Engine.World).Assembly,
+        typeof(Brimvale.Art.Models.ModelCatalog).Assembly,
+        typeof(Brimvale.Game.SceneObjectNames).Assembly,
+        typeof(CodeWarmup).Assembly,
+    ];
+
+    private const BindingFlags Declared =
+        BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+
+    /// <summary>Starts compiling on a background thread of low priority; the game never waits for it.</summary>
+    public static Thread Start()
+    {
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                Run(Assemblies);
+            }
+            catch (Exception)
+            {
+                // Only time is lost when something cannot be compiled ahead: the runtime compiles it when it runs.
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "code warm-up",
+            Priority = ThreadPriority.Lowest,
+        };
+        thread.Start();
+        return thread;
+    }
+
+    /// <summary>
+    /// Compiles every method with a body of the assemblies' types, generic ones as they run for reference types;
+    /// returns how many.
+    /// </summary>
+    internal static int Run(IEnumerable<Assembly> assemblies)
+    {
+        int count = 0;
+        foreach (var assembly in assemblies)
+        {
+            foreach (var definition in TypesOf(assembly))
+            {
+                // A generic type is compiled once for every reference type it is given: made of objects, it stands for them all.
+                if (Shared(definition) is not { } type) continue;
+                MethodBase[] methods;
+                try
+                {
+                    methods = [.. type.GetMethods(Declared), .. type.GetConstructors(Declared)];
+                }
+                catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException)
+                {
+                    continue;
+                }
+                foreach (var method in methods)
+                    if (Prepare(method)) count++;
+            }
+        }
+        return count;
+    }
+
+    private static Type? Shared(Type type)
+    {
+        if (!type.ContainsGenericParameters) return type;
+        if (!type.IsGenericTypeDefinition) return null;
+        if (SharedArguments(type.GetGenericArguments()) is not { } arguments) return null;
+        try
+        {
+            return type.MakeGenericType(arguments);
+        }
+        catch (ArgumentException)
+        {
+            // Its constraints want something else than a plain object (a struct, an interface): left to run time.
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// A reference type for each type parameter that its constraints allow: the class it must derive from, else
+    /// object; null when one must be a struct or only an interface is named.
+    /// </summary>
+    private static Type[]? SharedArguments(Type[] parameters)
+    {
+        var arguments = new Type[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            var p = parameters[i];
+            if ((p.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0) return null;
+            Type? argument = typeof(object);
+            foreach (var c in p.GetGenericParameterConstraints())
+            {
+                if (c.ContainsGenericParameters) return null;
+                if (c.IsClass) argument = c;
+                else if (c.IsInterface && argument == typeof(object)) argument = null;
+            }
+            if (argument is null || argument.IsSealed && argument != typeof(object) || argument.IsValueType) return null;
+            if ((p.GenericParameterAttributes & GenericParameterAttributes.DefaultConstructorConstraint) != 0
+                && (argument.IsAbstract || argument.GetConstructor(Type.EmptyTypes) is null)) return null;
+            arguments[i] = argument;
+        }
+        return arguments;
+    }
+
+    private static Type[] TypesOf(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return [.. e.Types.OfType<Type>()];
+        }
+    }
+
+    private static bool Prepare(MethodBase method)
+    {
+        // Nothing to compile in an abstract or external method; a generic one is compiled as it runs for objects.
+        if (method.IsAbstract || method.GetMethodBody() is null) return false;
+        try
+        {
+            if (method.IsGenericMethodDefinition)
+            {
+                if (SharedArguments(method.GetGenericArguments()) is not { } arguments) return false;
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, [.. arguments.Select(a => a.TypeHandle)]);
+            }
+            else if (method.ContainsGenericParameters) return false;
+            else RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or InvalidProgramException
+            or FileNotFoundException or FileLoadException or MissingMethodException or System.Security.VerificationException)
+        {
+            return false;
+        }
+    }
+}
