@@ -14,16 +14,7 @@ public class CharacterScreensScriptTests
 
     private static string FreshDataDir() => ScriptRun.FreshDataDir();
 
-    private const string TitleToHome = """
-        wait 3
-        click Btn_TapToStart
-        wait 1
-        click InputField_NickName
-        text Tester
-        key enter
-        wait 2
-        dump
-        """;
+    private const string TitleToHome = ScriptRun.TitleToHome + "\ndump";
 
     // The elevator's capsule button, one pull of the lever, the capsule's whole show, then SELECT on the result.
     private const string DrawAndSelect = """
@@ -84,12 +75,7 @@ public class CharacterScreensScriptTests
     private static List<int> Gets(List<JsonElement> lines) =>
         lines.FindAll(l => l.TryGetProperty("get", out _)).ConvertAll(l => l.GetProperty("value").GetInt32());
 
-    private static bool HasButton(JsonElement dump, string name)
-    {
-        foreach (var b in dump.GetProperty("visibleButtons").EnumerateArray())
-            if (b.GetString() == name) return true;
-        return false;
-    }
+    private static bool HasButton(JsonElement dump, string name) => ScriptRun.HasButton(dump, name);
 
     [Fact]
     public void A_fresh_player_draws_a_character_takes_it_and_plays_the_floor_with_it()

@@ -14,18 +14,9 @@ public class KeyShopScriptTests
 
     private static string FreshDataDir() => ScriptRun.FreshDataDir();
 
-    private const string TitleToHome = """
-        wait 3
-        click Btn_TapToStart
-        wait 1
-        click InputField_NickName
-        text Tester
-        key enter
-        wait 2
-        """;
+    private const string TitleToHome = ScriptRun.TitleToHome;
 
-    private static string[] Buttons(JsonElement dump) =>
-        dump.GetProperty("visibleButtons").EnumerateArray().Select(b => b.GetString()!).ToArray();
+    private static string[] Buttons(JsonElement dump) => ScriptRun.VisibleButtons(dump);
 
     [Fact]
     public void A_key_pack_bought_in_the_shop_shows_on_the_counter_and_pays_for_a_capsule_draw()

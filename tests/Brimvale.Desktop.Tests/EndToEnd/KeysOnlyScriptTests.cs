@@ -18,8 +18,7 @@ public class KeysOnlyScriptTests
 
     private static int Int(JsonElement e, string name) => e.GetProperty(name).GetInt32();
 
-    private static bool HasButton(JsonElement dump, string name) =>
-        dump.GetProperty("visibleButtons").EnumerateArray().Any(b => b.GetString() == name);
+    private static bool HasButton(JsonElement dump, string name) => ScriptRun.HasButton(dump, name);
 
     [Fact]
     public void The_script_uses_nothing_but_keys_text_waits_and_dumps()

@@ -89,12 +89,7 @@ public class PlayFlowScriptTests
 
     private static int Int(JsonElement e, string name) => e.GetProperty(name).GetInt32();
 
-    private static bool HasButton(JsonElement dump, string name)
-    {
-        foreach (var b in dump.GetProperty("visibleButtons").EnumerateArray())
-            if (b.GetString() == name) return true;
-        return false;
-    }
+    private static bool HasButton(JsonElement dump, string name) => ScriptRun.HasButton(dump, name);
 
     [Fact]
     public void Floor_one_is_played_from_the_title_to_a_clear_then_floor_two_is_timed_out_replayed_and_left()

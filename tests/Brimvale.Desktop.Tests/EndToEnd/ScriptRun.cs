@@ -29,5 +29,22 @@ internal static class ScriptRun
         return (lines, status);
     }
 
+    /// <summary>From the title to the elevator of a new player named Tester (no dump).</summary>
+    public const string TitleToHome = """
+        wait 3
+        click Btn_TapToStart
+        wait 1
+        click InputField_NickName
+        text Tester
+        key enter
+        wait 2
+        """;
+
+    /// <summary>The names of the buttons a dump line lists as visible.</summary>
+    public static string[] VisibleButtons(JsonElement dump) =>
+        dump.GetProperty("visibleButtons").EnumerateArray().Select(b => b.GetString()!).ToArray();
+
+    public static bool HasButton(JsonElement dump, string name) => VisibleButtons(dump).Contains(name);
+
     public static string FreshDataDir() => Path.Combine(Path.GetTempPath(), "brimvale-e2e-data-" + Guid.NewGuid().ToString("N"));
 }

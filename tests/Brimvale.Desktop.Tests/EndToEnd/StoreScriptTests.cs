@@ -9,16 +9,7 @@ public class StoreScriptTests
     private static (List<JsonElement> Lines, int Status) Run(string script, string dataDir, string settingsJson) =>
         ScriptRun.Run(script, dataDir, settingsJson);
 
-    private const string TitleToHome = """
-        wait 3
-        click Btn_TapToStart
-        wait 1
-        click InputField_NickName
-        text Tester
-        key enter
-        wait 2
-        dump
-        """;
+    private const string TitleToHome = ScriptRun.TitleToHome + "\ndump";
 
     public static TheoryData<string, string, string, int> Runs() => new()
     {
