@@ -20,6 +20,7 @@ internal sealed class SampleVideoOverlay : Behaviour
     private SampleVideo? _video;
     private GameObject? _panel;
     private Text? _countdown;
+    private int _countdownShown = -1;
     private Image? _bar;
     private RectTransform? _ball;
     private Image? _ballImage;
@@ -45,7 +46,9 @@ internal sealed class SampleVideoOverlay : Behaviour
 
     /// <summary>The countdown's text for the seconds left: whole seconds, rounded up.</summary>
     public static string CountdownText(float secondsLeft) =>
-        "Reward in " + ((int)MathF.Ceiling(MathF.Max(0f, secondsLeft))).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        "Reward in " + WholeSecondsLeft(secondsLeft).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static int WholeSecondsLeft(float secondsLeft) => (int)MathF.Ceiling(MathF.Max(0f, secondsLeft));
 
     private void Build(RectTransform root)
     {
@@ -122,7 +125,13 @@ internal sealed class SampleVideoOverlay : Behaviour
         var video = _video;
         if (video is null) return;
         float t = video.SecondsShown;
-        if (_countdown is not null) _countdown.Value = CountdownText(video.SecondsLeft);
+        // The text changes once a second, so it is made again only then, not every frame.
+        int whole = WholeSecondsLeft(video.SecondsLeft);
+        if (_countdown is not null && whole != _countdownShown)
+        {
+            _countdownShown = whole;
+            _countdown.Value = CountdownText(video.SecondsLeft);
+        }
         if (_bar is not null) _bar.FillAmount = Math.Clamp(t / SampleVideo.Seconds, 0f, 1f);
         if (_ball is not null) _ball.AnchoredPosition = new Vector2(MathF.Sin(t * 1.7f) * 250f, -80f + MathF.Abs(MathF.Sin(t * 4f)) * 150f);
         if (_ballImage is not null) _ballImage.Color = new Color(0.6f + 0.4f * MathF.Sin(t * 2f), 0.45f + 0.3f * MathF.Sin(t * 2f + 2f), 0.35f + 0.3f * MathF.Sin(t * 2f + 4f));
