@@ -45,8 +45,4 @@ public static class KeyMap
             if (b.Keyboard == key) return typing && b.IsLetter ? null : b.Game;
         return null;
     }
-
-    /// <summary>A window position (origin top left, y down) as an engine screen position (origin bottom left, y up).</summary>
-    public static System.Numerics.Vector2 ToScreen(System.Numerics.Vector2 window, int screenHeight) =>
-        new(window.X, screenHeight - window.Y);
 }

@@ -89,9 +89,9 @@ public class RaylibSpaceTests
     }
 
     [Theory]
-    [InlineData(0f, 0f, 960, 0f, 960f)]
-    [InlineData(100f, 960f, 960, 100f, 0f)]
-    [InlineData(270f, 300f, 960, 270f, 660f)]
-    public void Window_positions_become_screen_positions_with_y_up(float wx, float wy, int height, float sx, float sy) =>
-        Assert.Equal(new Vector2(sx, sy), KeyMap.ToScreen(new Vector2(wx, wy), height));
+    [InlineData(0f, 0f, 0f, 960f)]
+    [InlineData(100f, 960f, 100f, 0f)]
+    [InlineData(270f, 300f, 270f, 660f)]
+    public void Window_positions_become_screen_positions_with_y_up(float wx, float wy, float sx, float sy) =>
+        Assert.Equal(new Vector2(sx, sy), Brimvale.Desktop.Window.ViewFit.For(540, 960).ToScreen(new Vector2(wx, wy)));
 }
