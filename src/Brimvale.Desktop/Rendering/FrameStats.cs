@@ -127,10 +127,32 @@ public sealed class FrameStats
     private void StageFrame(double stepMs, double drawMs)
     {
         if (!_stageStarted) return;
-        if (StageFrames++ >= StageSpan) return;
+        if (StageFrames >= StageSpan)
+        {
+            StageFrames++;
+            return;
+        }
+        _stageStepMs[StageFrames] = stepMs;
+        _stageDrawMs[StageFrames] = drawMs;
+        StageFrames++;
         StageWorstStepMs = Math.Max(StageWorstStepMs, stepMs);
         StageWorstDrawMs = Math.Max(StageWorstDrawMs, drawMs);
         StageWorstFrameMs = Math.Max(StageWorstFrameMs, stepMs + drawMs);
+    }
+
+    private readonly double[] _stageStepMs = new double[StageSpan];
+    private readonly double[] _stageDrawMs = new double[StageSpan];
+
+    /// <summary>
+    /// The step and the drawing of each of the stage's first <see cref="StageSpan"/> frames timed so far, one line
+    /// each (<c>frame,stepMs,drawMs</c>, the building frame is 0), after a header line: where a slow frame came.
+    /// </summary>
+    public void WriteStageFrames(TextWriter to)
+    {
+        to.WriteLine("frame,stepMs,drawMs");
+        var c = System.Globalization.CultureInfo.InvariantCulture;
+        for (int i = 0; i < Math.Min(StageFrames, StageSpan); i++)
+            to.WriteLine(string.Create(c, $"{i},{_stageStepMs[i]:0.###},{_stageDrawMs[i]:0.###}"));
     }
 
     /// <summary>Samples per pixel of the window's screen (0 without multisampling or without a window).</summary>

@@ -197,6 +197,16 @@ public sealed partial class ScriptRunner
             case "stats":
                 WriteStats();
                 return true;
+            case "stageframes":
+            {
+                // Each of the current stage's first frames, for finding where its slow ones came.
+                Need(args, 1);
+                var full = Path.GetFullPath(Rest(raw, words, 1).Text);
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+                using (var file = new StreamWriter(full))
+                    (Rendering.FrameStats.Of(World) ?? new Rendering.FrameStats()).WriteStageFrames(file);
+                return true;
+            }
             case "quit":
                 return false;
             default:

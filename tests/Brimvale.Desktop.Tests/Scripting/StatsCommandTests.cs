@@ -51,7 +51,8 @@ public class StatsCommandTests
     [Fact]
     public void The_frames_of_a_floor_are_counted_from_the_build_of_its_stage_with_the_slowest_step_among_them()
     {
-        var lines = RunHeadless("""
+        var csv = Path.Combine(Path.GetTempPath(), "brimvale-stage-frames-" + Guid.NewGuid().ToString("N"), "frames.csv");
+        var lines = RunHeadless($"""
             wait 3
             click Btn_TapToStart
             wait 1
@@ -63,6 +64,7 @@ public class StatsCommandTests
             click Btn_Play
             frames 800
             stats
+            stageframes {csv}
             """);
         var home = lines[0].GetProperty("stats");
         var playing = lines[1].GetProperty("stats");
@@ -76,6 +78,11 @@ public class StatsCommandTests
         Assert.True(worst >= playing.GetProperty("stepMs").GetDouble(), playing.ToString());
         Assert.Equal(worst, playing.GetProperty("stageWorstFrameMs").GetDouble());
         Assert.Equal(0, playing.GetProperty("stageWorstDrawMs").GetDouble());
+
+        // The file has each of those frames, and the slowest step stands among them.
+        var rows = File.ReadAllLines(csv).Skip(1).Select(l => l.Split(',')).ToList();
+        Assert.Equal(Enumerable.Range(0, frames).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)), rows.Select(r => r[0]));
+        Assert.Equal(Math.Round(worst, 3), rows.Max(r => double.Parse(r[1], System.Globalization.CultureInfo.InvariantCulture)), 3);
     }
 
     /// <summary>A clock the test moves by hand, in stopwatch ticks.</summary>
@@ -116,9 +123,20 @@ public class StatsCommandTests
         Assert.Equal(5, stats.StageWorstDrawMs, 6);
         Assert.Equal(8, stats.StageWorstFrameMs, 6);
 
+        // Each counted frame has its line, in order, the building frame first; the 601st has none.
+        var csv = new StringWriter();
+        stats.WriteStageFrames(csv);
+        var rows = csv.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(FrameStats.StageSpan + 1, rows.Length);
+        Assert.Equal(["frame,stepMs,drawMs", "0,6,2", "1,1,5", "2,0.5,3"], rows[..4]);
+        Assert.Equal("599,0.5,3", rows[^1]);
+
         stats.StageBuilt();
         Assert.Equal((0, 0.0, 0.0, 0.0), (stats.StageFrames, stats.StageWorstStepMs, stats.StageWorstDrawMs, stats.StageWorstFrameMs));
         Frame(stats, clock, stepMs: 2, drawMs: 3);
         Assert.Equal((1, 5.0), (stats.StageFrames, Math.Round(stats.StageWorstFrameMs, 6)));
+        csv = new StringWriter();
+        stats.WriteStageFrames(csv);
+        Assert.Equal("frame,stepMs,drawMs\n0,2,3\n", csv.ToString().ReplaceLineEndings("\n"));
     }
 }
