@@ -7,34 +7,52 @@ namespace Brimvale.Engine;
 internal static class MessageCache
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> MethodsByName = new();
 
-    public static MethodInfo? Find(Type type, string name) =>
-        MethodsByName.GetOrAdd((type, name), static key =>
+    // Keyed by reference types only: the runtime's shared code serves them, where a key of a new struct type would
+    // have its dictionary code compiled when a floor's first animation event arrives.
+    private static readonly ConcurrentDictionary<Type, ConcurrentDictionary<string, MethodInfo?>> MethodsByType = new();
+
+    public static MethodInfo? Find(Type type, string name)
+    {
+        var byName = MethodsByType.GetOrAdd(type, static _ => new ConcurrentDictionary<string, MethodInfo?>(StringComparer.Ordinal));
+        return byName.TryGetValue(name, out var known) ? known : byName.GetOrAdd(name, Look(type, name));
+    }
+
+    private static MethodInfo? Look(Type type, string name)
+    {
+        // Asked by name: reflection then makes only the methods of that name, not every method of every class up the line.
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
-            for (var t = key.Item1; t is not null && t != typeof(object); t = t.BaseType)
+            foreach (var member in t.GetMember(name, MemberTypes.Method, Flags | BindingFlags.DeclaredOnly))
             {
-                foreach (var m in t.GetMethods(Flags | BindingFlags.DeclaredOnly))
-                {
-                    if (m.Name == key.Item2 && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition) return m;
-                }
+                if (member is MethodInfo m && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition) return m;
             }
-            return null;
-        });
+        }
+        return null;
+    }
 
     private static readonly ConcurrentDictionary<MethodInfo, Action<Behaviour>?> Calls = new();
 
     /// <summary>
-    /// A compiled call for a method without parameters that returns nothing, so messages and named calls that fire
-    /// often (animation events, timers) cost no reflection and make no garbage.
+    /// A direct call for a method without parameters that returns nothing, so messages and named calls that fire
+    /// often (animation events, timers) cost no reflection and make no garbage. It is an open delegate to the method
+    /// (an override is still called through the object's own type): nothing is compiled at run time, where the first
+    /// compiled call of a process used to hold up a frame of play for several milliseconds.
     /// </summary>
     public static Action<Behaviour>? FastCall(MethodInfo m) => Calls.GetOrAdd(m, static method =>
     {
-        if (method.GetParameters().Length != 0 || method.ReturnType != typeof(void) || method.DeclaringType is null) return null;
-        var p = System.Linq.Expressions.Expression.Parameter(typeof(Behaviour), "b");
-        var call = System.Linq.Expressions.Expression.Call(System.Linq.Expressions.Expression.Convert(p, method.DeclaringType), method);
-        return System.Linq.Expressions.Expression.Lambda<Action<Behaviour>>(call, p).Compile();
+        if (method.GetParameters().Length != 0 || method.ReturnType != typeof(void) || method.IsStatic) return null;
+        if (method.DeclaringType is not { IsValueType: false, ContainsGenericParameters: false } owner) return null;
+        return (Action<Behaviour>)OpenCallOf.MakeGenericMethod(owner).Invoke(null, [method])!;
     });
+
+    private static readonly MethodInfo OpenCallOf = typeof(MessageCache).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    private static Action<Behaviour> OpenCall<TOwner>(MethodInfo method) where TOwner : class
+    {
+        var call = method.CreateDelegate<Action<TOwner>>();
+        return b => call((TOwner)(object)b);
+    }
 
     public static bool Invoke(Behaviour target, string name, object? argument)
     {

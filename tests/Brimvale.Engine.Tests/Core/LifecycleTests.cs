@@ -148,6 +148,38 @@ public class LifecycleTests
         Assert.Equal(1, p2.Calls);
     }
 
+    /// <summary>Behaviours whose message targets sit where animation events and named calls find them.</summary>
+    private class Caller : Behaviour
+    {
+        public readonly List<string> Heard = new();
+#pragma warning disable IDE0051 // reached by name only, as animation events reach their targets
+        private void Hidden() => Heard.Add("hidden");
+#pragma warning restore IDE0051
+        protected virtual void Turn() => Heard.Add("base turn");
+        public void Inherited() => Heard.Add("inherited");
+    }
+
+    private sealed class DerivedCaller : Caller
+    {
+        protected override void Turn() => Heard.Add("derived turn");
+    }
+
+    [Theory]
+    [InlineData("Hidden", "hidden")]
+    [InlineData("Turn", "derived turn")]
+    [InlineData("Inherited", "inherited")]
+    public void A_message_and_a_named_call_reach_private_inherited_and_overridden_methods(string method, string heard)
+    {
+        var host = new HeadlessHost();
+        var c = host.World.CreateObject("a").AddComponent<DerivedCaller>();
+        c.GameObject.SendMessage(method);
+        c.Invoke(method, 0f);
+        host.Step();
+        // Called the second time through the same cached call: the first call's wiring is kept for the method.
+        c.GameObject.SendMessage(method);
+        Assert.Equal([heard, heard, heard], c.Heard);
+    }
+
     [Fact]
     public void App_pause_and_quit_reach_live_behaviours()
     {
