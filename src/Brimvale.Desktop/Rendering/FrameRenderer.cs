@@ -46,6 +46,8 @@ internal sealed class FrameRenderer : IDisposable
         _view.Begin(fit);
         int width = fit.Width, height = fit.Height;
         _count.Reset();
+        // The texts that changed are drawn into their places first, while the rasteriser has nothing else in hand.
+        _widgets.Prepare(world, height);
         _scene.Gather(world);
         _sceneRenderer.Prepare(_scene);
         SortCameras(world.Cameras);

@@ -6,17 +6,24 @@ using RlColor = Raylib_cs.Color;
 namespace Brimvale.Desktop.Rendering;
 
 /// <summary>
-/// Outlined widget texts, each drawn once into a texture of its own and then put on screen in one call, instead of
-/// nine passes of the font every frame. The texture holds the nine passes laid over each other, and is drawn again
-/// only when the text, its font, size, colours or line places change. The passes are first laid down with
-/// premultiplied alpha (colour blended as on screen, coverage added up the "over" way) and then divided back to
-/// plain alpha, so the texture goes on screen with the ordinary blending, in the same batch as the widgets around
-/// it, and blends as the passes themselves would. Textures of texts not drawn for a while are let go.
+/// Outlined widget texts, each drawn once into its place on a shared sheet and then put on screen in one call,
+/// instead of nine passes of the font every frame. A place holds the nine passes laid over each other, and is drawn
+/// again only when the text, its font, size, colours or line places change. The passes are first laid down with
+/// premultiplied alpha (colour blended as on screen, coverage added up the "over" way) on a scratch sheet and then
+/// divided back to plain alpha onto the sheet, so a text goes on screen with the ordinary blending, in the same batch
+/// as the widgets around it, and blends as the passes themselves would. Every text that changed in a frame is drawn
+/// in one go before the frame's scene (<see cref="Prepare"/>, <see cref="Flush"/>): two changes of drawing target in
+/// all, where a texture of its own for each text cost a software rasteriser two round trips per text (a floor's
+/// panel showing a dozen texts at once held its frame up by tens of milliseconds). Texts not drawn for a while are
+/// let go; when the sheet is full it is laid out again with the texts still in use, and made larger if they need it.
 /// </summary>
 internal sealed unsafe class OutlinedTexts : IDisposable
 {
-    /// <summary>Frames an unused text keeps its texture.</summary>
+    /// <summary>Frames an unused text keeps its place.</summary>
     private const int KeepFrames = 120;
+
+    /// <summary>The sheet's side at first and at most, in pixels.</summary>
+    public const int FirstSheetSize = 1024, LargestSheetSize = 4096;
 
     /// <summary>One line of a text at its place on screen, rounded to whole pixels.</summary>
     public struct Line
@@ -28,24 +35,28 @@ internal sealed unsafe class OutlinedTexts : IDisposable
 
     private sealed class Entry
     {
-        public RenderTexture2D Target;
-        public int TargetWidth, TargetHeight;
+        public int X, Y, SlotWidth, SlotHeight;
         public int Width, Height;
         public string Text = "";
-        public uint FontTexture;
+        public Font Font;
         public float Size, Thickness;
         public RlColor Colour, Outline;
-        public Vector2[] Offsets = [];
+        public Line[] Lines = [];
+        public int LineCount;
+        public Vector2 Origin;
         public long LastUsed;
+        public bool Pending, Drawn;
     }
 
     private readonly Dictionary<Text, Entry> _entries = new();
     private readonly List<Text> _stale = new();
+    private readonly List<Entry> _pending = new();
     private readonly DrawCounter _count;
     private readonly ViewPort _view;
     private readonly Shader _unpremultiply;
-    private RenderTexture2D _scratch;
-    private int _scratchWidth, _scratchHeight;
+    private readonly ShelfPacker _packer = new(FirstSheetSize);
+    private RenderTexture2D _sheet, _scratch;
+    private int _sheetSize;
     private long _frame;
 
     public OutlinedTexts(DrawCounter count, ViewPort view)
@@ -55,7 +66,7 @@ internal sealed unsafe class OutlinedTexts : IDisposable
         _unpremultiply = Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, Shaders.UnpremultiplyFragment);
     }
 
-    /// <summary>Starts a frame: textures of texts left undrawn for a while are unloaded now and then.</summary>
+    /// <summary>Starts a frame: texts left undrawn for a while are let go now and then.</summary>
     public void BeginFrame()
     {
         _frame++;
@@ -63,17 +74,26 @@ internal sealed unsafe class OutlinedTexts : IDisposable
         _stale.Clear();
         foreach (var (text, entry) in _entries)
             if (_frame - entry.LastUsed > KeepFrames) _stale.Add(text);
-        foreach (var text in _stale)
-        {
-            Raylib.UnloadRenderTexture(_entries[text].Target);
-            _entries.Remove(text);
-        }
+        foreach (var text in _stale) _entries.Remove(text);
     }
 
-    /// <summary>Draws the lines of a widget's text with its outline, from its texture (made again when out of date).</summary>
+    /// <summary>Draws the lines of a widget's text with its outline, from its place on the sheet (drawn there first when out of date).</summary>
     public void Draw(Text widget, Font font, float size, float thickness, RlColor colour, RlColor outline, ReadOnlySpan<Line> lines)
     {
-        if (lines.Length == 0) return;
+        if (Want(widget, font, size, thickness, colour, outline, lines) is not { } entry) return;
+        if (_pending.Count > 0) Flush();
+        if (!entry.Drawn) return;
+        Raylib.DrawTextureRec(_sheet.Texture, SheetPart(entry), entry.Origin, new RlColor(255, 255, 255, 255));
+        _count.Calls++;
+    }
+
+    /// <summary>Notes a text about to be drawn; if it changed, it waits for the next <see cref="Flush"/>.</summary>
+    public void Prepare(Text widget, Font font, float size, float thickness, RlColor colour, RlColor outline, ReadOnlySpan<Line> lines) =>
+        Want(widget, font, size, thickness, colour, outline, lines);
+
+    private Entry? Want(Text widget, Font font, float size, float thickness, RlColor colour, RlColor outline, ReadOnlySpan<Line> lines)
+    {
+        if (lines.Length == 0) return null;
         // The block's box on screen, with room for the outline and for glyphs that reach past their line.
         int pad = (int)MathF.Ceiling(thickness + size * 0.25f) + 2;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
@@ -93,99 +113,179 @@ internal sealed unsafe class OutlinedTexts : IDisposable
             _entries[widget] = entry;
         }
         entry.LastUsed = _frame;
-        if (!Matches(entry, widget.Value, font, size, thickness, colour, outline, lines, origin, width, height))
+        // A text that only moved keeps its drawing; it goes on screen where it stands now.
+        entry.Origin = origin;
+        if (entry.Drawn && !entry.Pending && Matches(entry, widget.Value, font, size, thickness, colour, outline, lines, origin, width, height))
+            return entry;
+        Keep(entry, widget.Value, font, size, thickness, colour, outline, lines, origin, width, height);
+        if (!entry.Pending)
         {
-            Render(entry, widget.Value, font, size, thickness, colour, outline, lines, origin, width, height);
-            // Drawing into the texture left the window's viewport behind; the text goes into the view.
-            _view.Apply();
+            entry.Pending = true;
+            _pending.Add(entry);
         }
-
-        Raylib.DrawTextureRec(entry.Target.Texture, TopLeft(entry.TargetHeight, width, height), origin, new RlColor(255, 255, 255, 255));
-        _count.Calls++;
-    }
-
-    /// <summary>A render texture's rows run bottom up; what was drawn at its top left is this part, turned upright.</summary>
-    private static Rectangle TopLeft(int targetHeight, int width, int height) => new(0, targetHeight - height, width, -height);
-
-    private static void Grow(ref RenderTexture2D target, ref int targetWidth, ref int targetHeight, int width, int height)
-    {
-        if (targetWidth >= width && targetHeight >= height) return;
-        if (targetWidth > 0) Raylib.UnloadRenderTexture(target);
-        // A little room to grow, so a counter gaining a digit does not need a new texture.
-        targetWidth = Math.Max(targetWidth, (width + 63) & ~63);
-        targetHeight = Math.Max(targetHeight, (height + 15) & ~15);
-        target = Raylib.LoadRenderTexture(targetWidth, targetHeight);
+        Place(entry);
+        return entry;
     }
 
     private static bool Matches(Entry e, string text, Font font, float size, float thickness, RlColor colour, RlColor outline,
         ReadOnlySpan<Line> lines, Vector2 origin, int width, int height)
     {
-        if (e.TargetWidth == 0 || e.Width != width || e.Height != height || !ReferenceEquals(e.Text, text) && e.Text != text) return false;
-        if (e.FontTexture != font.Texture.Id || e.Size != size || e.Thickness != thickness) return false;
-        if (!e.Colour.Equals(colour) || !e.Outline.Equals(outline) || e.Offsets.Length != lines.Length) return false;
+        if (e.Width != width || e.Height != height || !ReferenceEquals(e.Text, text) && e.Text != text) return false;
+        if (e.Font.Texture.Id != font.Texture.Id || e.Size != size || e.Thickness != thickness) return false;
+        if (!e.Colour.Equals(colour) || !e.Outline.Equals(outline) || e.LineCount != lines.Length) return false;
         for (int i = 0; i < lines.Length; i++)
-            if (e.Offsets[i] != lines[i].At - origin) return false;
+            if (e.Lines[i].At != lines[i].At - origin || !ReferenceEquals(e.Lines[i].Bytes, lines[i].Bytes)) return false;
         return true;
     }
 
-    private void Render(Entry e, string text, Font font, float size, float thickness, RlColor colour, RlColor outline,
+    private static void Keep(Entry e, string text, Font font, float size, float thickness, RlColor colour, RlColor outline,
         ReadOnlySpan<Line> lines, Vector2 origin, int width, int height)
     {
-        Grow(ref e.Target, ref e.TargetWidth, ref e.TargetHeight, width, height);
-        Grow(ref _scratch, ref _scratchWidth, ref _scratchHeight, width, height);
         e.Width = width;
         e.Height = height;
         e.Text = text;
-        e.FontTexture = font.Texture.Id;
+        e.Font = font;
         e.Size = size;
         e.Thickness = thickness;
         e.Colour = colour;
         e.Outline = outline;
-        if (e.Offsets.Length != lines.Length) e.Offsets = new Vector2[lines.Length];
+        if (e.Lines.Length < lines.Length) e.Lines = new Line[lines.Length];
+        e.LineCount = lines.Length;
+        for (int i = 0; i < lines.Length; i++) e.Lines[i] = lines[i] with { At = lines[i].At - origin };
+    }
+
+    /// <summary>Gives a text a place on the sheet big enough for it, laying the sheet out again when it is full.</summary>
+    private void Place(Entry e)
+    {
+        if (e.SlotWidth >= e.Width && e.SlotHeight >= e.Height) return;
+        // A little room to grow, so a counter gaining a digit keeps its place.
+        int w = (e.Width + 31) & ~31, h = (e.Height + 7) & ~7;
+        if (_packer.TryPlace(w, h, out e.X, out e.Y))
+        {
+            e.SlotWidth = w;
+            e.SlotHeight = h;
+            return;
+        }
+        e.SlotWidth = e.SlotHeight = 0;
+        for (int size = Math.Max(_packer.Size, FirstSheetSize); size <= LargestSheetSize; size *= 2)
+            if (LayOut(size)) break;
+        // A text that found no place even on the largest sheet is not shown (no widget of the game comes near).
+        for (int i = _pending.Count - 1; i >= 0; i--)
+        {
+            if (_pending[i].SlotWidth > 0) continue;
+            _pending[i].Pending = false;
+            _pending.RemoveAt(i);
+        }
+    }
+
+    /// <summary>
+    /// Starts the sheet over at this size with the texts drawn in this frame or the last, each to be drawn again; false
+    /// when they do not all fit. The others lose their places and get new ones when they are drawn again.
+    /// </summary>
+    private bool LayOut(int size)
+    {
+        _packer.Reset(size);
+        bool fits = true;
+        foreach (var e in _entries.Values)
+        {
+            e.Drawn = false;
+            e.SlotWidth = e.SlotHeight = 0;
+            if (_frame - e.LastUsed > 1 || e.Width == 0) continue;
+            int w = (e.Width + 31) & ~31, h = (e.Height + 7) & ~7;
+            if (!_packer.TryPlace(w, h, out e.X, out e.Y))
+            {
+                fits = false;
+                continue;
+            }
+            e.SlotWidth = w;
+            e.SlotHeight = h;
+            if (e.Pending) continue;
+            e.Pending = true;
+            _pending.Add(e);
+        }
+        return fits;
+    }
+
+    /// <summary>Draws every text that changed since the last call into its place on the sheet, all in one go.</summary>
+    public void Flush()
+    {
+        if (_pending.Count == 0) return;
+        EnsureSheets(_packer.Size);
 
         Raylib.BeginTextureMode(_scratch);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
         // Colour blends as on screen; alpha adds up the "over" way, so the scratch holds the passes premultiplied.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        for (int i = 0; i < lines.Length; i++)
+        foreach (var e in _pending)
         {
-            var at = lines[i].At - origin;
-            e.Offsets[i] = at;
-            fixed (byte* p = lines[i].Bytes)
+            Raylib.BeginScissorMode(e.X, e.Y, e.Width, e.Height);
+            Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+            Raylib.EndScissorMode();
+            var place = new Vector2(e.X, e.Y);
+            for (int i = 0; i < e.LineCount; i++)
             {
-                for (int k = 0; k < 8; k++)
+                var at = place + e.Lines[i].At;
+                fixed (byte* p = e.Lines[i].Bytes)
                 {
-                    float a = k * MathF.PI / 4f;
-                    Raylib.DrawTextEx(font, (sbyte*)p, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * thickness, size, 0f, outline);
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float a = k * MathF.PI / 4f;
+                        Raylib.DrawTextEx(e.Font, (sbyte*)p, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * e.Thickness, e.Size, 0f, e.Outline);
+                    }
+                    Raylib.DrawTextEx(e.Font, (sbyte*)p, at, e.Size, 0f, e.Colour);
                 }
-                Raylib.DrawTextEx(font, (sbyte*)p, at, size, 0f, colour);
             }
+            _count.Calls += e.LineCount * 9;
         }
-        _count.Calls += lines.Length * 9;
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
         // Copied across unblended, each texel's colour divided by its coverage.
-        Raylib.BeginTextureMode(e.Target);
-        Raylib.ClearBackground(new RlColor(0, 0, 0, 0));
+        Raylib.BeginTextureMode(_sheet);
         Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_unpremultiply);
-        Raylib.DrawTextureRec(_scratch.Texture, TopLeft(_scratchHeight, width, height), Vector2.Zero, new RlColor(255, 255, 255, 255));
+        foreach (var e in _pending)
+        {
+            Raylib.DrawTextureRec(_scratch.Texture, SheetPart(e), new Vector2(e.X, e.Y), new RlColor(255, 255, 255, 255));
+            e.Pending = false;
+            e.Drawn = true;
+        }
+        _count.Calls++;
         Raylib.EndShaderMode();
         Rlgl.EnableColorBlend();
         Raylib.EndTextureMode();
-        _count.Calls++;
+        _pending.Clear();
+        // Drawing into the sheets left the window's viewport behind; the texts go into the view.
+        _view.Apply();
+    }
+
+    /// <summary>A render texture's rows run bottom up; what was drawn at a text's place is this part, turned upright.</summary>
+    private Rectangle SheetPart(Entry e) => new(e.X, _sheetSize - e.Y - e.Height, e.Width, -e.Height);
+
+    private void EnsureSheets(int size)
+    {
+        if (_sheetSize == size) return;
+        UnloadSheets();
+        _sheet = Raylib.LoadRenderTexture(size, size);
+        _scratch = Raylib.LoadRenderTexture(size, size);
+        _sheetSize = size;
+    }
+
+    private void UnloadSheets()
+    {
+        if (_sheetSize == 0) return;
+        Raylib.UnloadRenderTexture(_sheet);
+        Raylib.UnloadRenderTexture(_scratch);
+        _sheetSize = 0;
     }
 
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values)
-            if (e.TargetWidth > 0) Raylib.UnloadRenderTexture(e.Target);
         _entries.Clear();
-        if (_scratchWidth > 0) Raylib.UnloadRenderTexture(_scratch);
+        _pending.Clear();
+        UnloadSheets();
         Raylib.UnloadShader(_unpremultiply);
     }
 }

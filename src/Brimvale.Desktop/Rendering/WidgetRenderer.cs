@@ -27,9 +27,31 @@ internal sealed class WidgetRenderer : IDisposable
         _outlined = new OutlinedTexts(count, view);
     }
 
-    public void Draw(World world, int screenHeight)
+    private bool _preparing, _prepared;
+
+    /// <summary>
+    /// Draws the outlined texts about to be shown that changed into their places, all at once and before anything
+    /// else of the frame is drawn, drawing nothing on screen (see <see cref="OutlinedTexts"/>).
+    /// </summary>
+    public void Prepare(World world, int screenHeight)
     {
         _outlined.BeginFrame();
+        _preparing = _prepared = true;
+        try { Walk(world, screenHeight); }
+        finally { _preparing = false; }
+        _outlined.Flush();
+    }
+
+    /// <summary>Draws the widgets; an outlined text that changed since <see cref="Prepare"/> is drawn into its place first.</summary>
+    public void Draw(World world, int screenHeight)
+    {
+        if (!_prepared) _outlined.BeginFrame();
+        _prepared = false;
+        Walk(world, screenHeight);
+    }
+
+    private void Walk(World world, int screenHeight)
+    {
         _widgets.Clear();
         world.Ui.CollectVisibleWidgets(_widgets);
         for (int i = 0; i < _widgets.Count; i++)
@@ -39,7 +61,10 @@ internal sealed class WidgetRenderer : IDisposable
             if (rect is null || w.Color.A <= 0f) continue;
             var canvas = w.GetComponentInParent<Canvas>();
             float scale = canvas?.ScaleFactor ?? 1f;
-            if (w is EngineImage image) DrawImage(image, rect, scale, screenHeight);
+            if (w is EngineImage image)
+            {
+                if (!_preparing) DrawImage(image, rect, scale, screenHeight);
+            }
             else if (w is Text text) DrawText(text, rect, scale, ScaleUnderCanvas(text.Transform.LossyScale, canvas), screenHeight);
         }
     }
@@ -151,7 +176,7 @@ internal sealed class WidgetRenderer : IDisposable
                     caretY = y;
                 }
                 if (outlined) _lines[shown++] = new OutlinedTexts.Line { Bytes = lines[l], At = at, Width = width };
-                else
+                else if (!_preparing)
                 {
                     Raylib.DrawTextEx(font, s, at, size, 0f, colour);
                     _count.Calls++;
@@ -159,6 +184,11 @@ internal sealed class WidgetRenderer : IDisposable
             }
         }
         // Outlined, the text and the eight shifted copies under it come from one texture made when it changes.
+        if (_preparing)
+        {
+            if (outlined) _outlined.Prepare(text, font, size, thickness, colour, outline, _lines.AsSpan(0, shown));
+            return;
+        }
         if (outlined) _outlined.Draw(text, font, size, thickness, colour, outline, _lines.AsSpan(0, shown));
         if (caret)
         {
