@@ -106,11 +106,13 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Pieces merged into chunks in one frame. A floor's 1,800 still pieces merged at once held up the frame that
-    /// shows the new stage for 20-30 ms; at this pace its chunks are built over the first dozen frames of the ride
-    /// down to the floor, a millisecond or two each, while the pieces still waiting are drawn one by one.
+    /// Pieces merged into chunks in one frame; a chunk is merged whole, so this is about one chunk a frame. A floor's
+    /// 1,800 still pieces merged at once held up the frame that shows the new stage for 20-30 ms, and 150 a frame
+    /// (two or three chunks) still 4-7 ms a frame; one chunk costs 1.2-3 ms (the first, meeting the code for the first
+    /// time, about 6), and a floor's chunks are built over its first 20-25 frames, under the fade that opens it, while
+    /// the pieces still waiting are drawn one by one.
     /// </summary>
-    internal const int ChunkPiecesPerFrame = 150;
+    internal const int ChunkPiecesPerFrame = 60;
 
     /// <summary>Once a frame, before any camera draws: brings the merged chunks up to date with the scene.</summary>
     public void Prepare(SceneRegistry scene)
