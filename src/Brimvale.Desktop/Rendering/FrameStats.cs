@@ -144,6 +144,24 @@ public sealed class FrameStats
     private readonly double[] _stageDrawMs = new double[StageSpan];
 
     /// <summary>
+    /// The middle step of the stage's first <see cref="StageSpan"/> frames timed so far, in milliseconds (0 before any):
+    /// what a frame of the floor usually costs, so a slow one can be told by how far it stands above it.
+    /// </summary>
+    public double StageMedianStepMs => Median(_stageStepMs);
+
+    /// <summary>The middle drawing of the stage's first <see cref="StageSpan"/> frames timed so far, in milliseconds.</summary>
+    public double StageMedianDrawMs => Median(_stageDrawMs);
+
+    private double Median(double[] values)
+    {
+        int n = Math.Min(StageFrames, StageSpan);
+        if (n == 0) return 0;
+        var sorted = values[..n];
+        Array.Sort(sorted);
+        return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
+    }
+
+    /// <summary>
     /// The step and the drawing of each of the stage's first <see cref="StageSpan"/> frames timed so far, one line
     /// each (<c>frame,stepMs,drawMs</c>, the building frame is 0), after a header line: where a slow frame came.
     /// </summary>

@@ -548,6 +548,8 @@ public sealed partial class ScriptRunner
             w.WriteNumber("stageWorstStepMs", Math.Round(s?.StageWorstStepMs ?? 0, 3));
             w.WriteNumber("stageWorstDrawMs", Math.Round(s?.StageWorstDrawMs ?? 0, 3));
             w.WriteNumber("stageWorstFrameMs", Math.Round(s?.StageWorstFrameMs ?? 0, 3));
+            w.WriteNumber("stageMedianStepMs", Math.Round(s?.StageMedianStepMs ?? 0, 3));
+            w.WriteNumber("stageMedianDrawMs", Math.Round(s?.StageMedianDrawMs ?? 0, 3));
             w.WriteEndObject();
         });
     }

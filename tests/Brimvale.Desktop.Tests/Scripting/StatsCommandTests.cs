@@ -23,12 +23,12 @@ public class StatsCommandTests
         var lines = RunHeadless("stats\nframes 30\nstats\n");
         var before = lines[0].GetProperty("stats");
         var after = lines[1].GetProperty("stats");
-        Assert.Equal(["fps", "stepMs", "drawMs", "drawCalls", "models", "culled", "samples", "stageFrames", "stageWorstStepMs", "stageWorstDrawMs", "stageWorstFrameMs"],
+        Assert.Equal(["fps", "stepMs", "drawMs", "drawCalls", "models", "culled", "samples", "stageFrames", "stageWorstStepMs", "stageWorstDrawMs", "stageWorstFrameMs", "stageMedianStepMs", "stageMedianDrawMs"],
             after.EnumerateObject().Select(p => p.Name));
         Assert.Equal(0, before.GetProperty("stepMs").GetDouble());
         Assert.True(after.GetProperty("stepMs").GetDouble() > 0, after.ToString());
         // No stage has been built on the title: nothing is counted for one.
-        foreach (var name in new[] { "fps", "drawMs", "drawCalls", "models", "culled", "samples", "stageFrames", "stageWorstStepMs", "stageWorstDrawMs", "stageWorstFrameMs" })
+        foreach (var name in new[] { "fps", "drawMs", "drawCalls", "models", "culled", "samples", "stageFrames", "stageWorstStepMs", "stageWorstDrawMs", "stageWorstFrameMs", "stageMedianStepMs", "stageMedianDrawMs" })
             Assert.Equal(0, after.GetProperty(name).GetDouble());
     }
 
@@ -122,6 +122,8 @@ public class StatsCommandTests
         Assert.Equal(6, stats.StageWorstStepMs, 6);
         Assert.Equal(5, stats.StageWorstDrawMs, 6);
         Assert.Equal(8, stats.StageWorstFrameMs, 6);
+        // The usual frame: the two slow ones and the late 40 ms one do not move the middle.
+        Assert.Equal((0.5, 3.0), (Math.Round(stats.StageMedianStepMs, 6), Math.Round(stats.StageMedianDrawMs, 6)));
 
         // Each counted frame has its line, in order, the building frame first; the 601st has none.
         var csv = new StringWriter();
@@ -133,10 +135,13 @@ public class StatsCommandTests
 
         stats.StageBuilt();
         Assert.Equal((0, 0.0, 0.0, 0.0), (stats.StageFrames, stats.StageWorstStepMs, stats.StageWorstDrawMs, stats.StageWorstFrameMs));
+        Assert.Equal((0.0, 0.0), (stats.StageMedianStepMs, stats.StageMedianDrawMs));
         Frame(stats, clock, stepMs: 2, drawMs: 3);
         Assert.Equal((1, 5.0), (stats.StageFrames, Math.Round(stats.StageWorstFrameMs, 6)));
+        Frame(stats, clock, stepMs: 4, drawMs: 1);
+        Assert.Equal((3.0, 2.0), (Math.Round(stats.StageMedianStepMs, 6), Math.Round(stats.StageMedianDrawMs, 6)));
         csv = new StringWriter();
         stats.WriteStageFrames(csv);
-        Assert.Equal("frame,stepMs,drawMs\n0,2,3\n", csv.ToString().ReplaceLineEndings("\n"));
+        Assert.Equal("frame,stepMs,drawMs\n0,2,3\n1,4,1\n", csv.ToString().ReplaceLineEndings("\n"));
     }
 }
