@@ -5,6 +5,10 @@ public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
 
+    // The same roots as a set: a floor's stage adds some two thousand of them, and looking each one up in the list
+    // first made laying out a stage cost the square of its pieces.
+    private readonly HashSet<GameObject> _rootSet = new(ReferenceEqualityComparer.Instance);
+
     internal Scene(World world, string name, int buildIndex)
     {
         World = world;
@@ -20,10 +24,13 @@ public sealed class Scene
 
     internal void AddRoot(GameObject go)
     {
-        if (!_roots.Contains(go)) _roots.Add(go);
+        if (_rootSet.Add(go)) _roots.Add(go);
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        if (_rootSet.Remove(go)) _roots.Remove(go);
+    }
 
     internal int IndexOfRoot(GameObject go) => _roots.IndexOf(go);
 
@@ -78,6 +85,7 @@ public sealed class Scene
     {
         for (int i = _roots.Count - 1; i >= 0; i--) _roots[i].MarkDestroyed();
         _roots.Clear();
+        _rootSet.Clear();
         IsLoaded = false;
     }
 

@@ -82,9 +82,8 @@ internal sealed class StaticGrid
         _count = count;
         _query = 0;
 
-        Array.Sort(_scratch, 0, count);
         // Points and slivers (a volume of size zero still has the touching slack) must not make the cells vanish.
-        float typical = MathF.Max(_scratch[count / 2], 16f * Intersections.Slack);
+        float typical = MathF.Max(Select(_scratch, count, count / 2), 16f * Intersections.Slack);
         if (!(cellSize > 0f && float.IsFinite(cellSize))) cellSize = typical;
         cellSize = MathF.Max(cellSize, 16f * Intersections.Slack);
 
@@ -230,6 +229,36 @@ internal sealed class StaticGrid
         x1 = Index(b.X, _nx);
         y1 = Index(b.Y, _ny);
         z1 = Index(b.Z, _nz);
+    }
+
+    /// <summary>
+    /// The <paramref name="k"/>-th smallest of the first <paramref name="n"/> values (0-based), which are reordered:
+    /// the value a full sort would put at <paramref name="k"/>, found without sorting them all. Sorting them was
+    /// the slowest part of laying out a stage's walls in a fresh process, where the runtime met the sort's code
+    /// for the first time.
+    /// </summary>
+    internal static float Select(float[] values, int n, int k)
+    {
+        int lo = 0, hi = n - 1;
+        while (lo < hi)
+        {
+            float pivot = values[lo + (hi - lo) / 2];
+            int i = lo, j = hi;
+            while (i <= j)
+            {
+                while (values[i] < pivot) i++;
+                while (values[j] > pivot) j--;
+                if (i > j) break;
+                (values[i], values[j]) = (values[j], values[i]);
+                i++;
+                j--;
+            }
+            // Now lo..j hold no value above the pivot, i..hi none below it, and anything between equals it.
+            if (k <= j) hi = j;
+            else if (k >= i) lo = i;
+            else return values[k];
+        }
+        return values[k];
     }
 
     private static int Index(float v, int n) => v <= 0f ? 0 : v >= n - 1 ? n - 1 : (int)v;

@@ -17,7 +17,7 @@ public partial class ArrayManager
         }
         var path = StagePath(floor, array_FloorStage[stageNum]);
         // A file that is missing or cannot be read leaves the grid blank: the last stage's tiles are never built again.
-        var check = StageFile.Read(World.Platform.TextResources.LoadText(path), g_ObjectTileArray, ZombieSlots, HeroStartRow, HeroStartColumn);
+        var check = ReadStageFile(World.Platform.TextResources.LoadText(path), g_ObjectTileArray);
         if (check.Problems is not null) World.LogError($"stage file '{path}' {check.Problems}");
         ForgetExitDoor();
         BuildStage();
@@ -39,7 +39,7 @@ public partial class ArrayManager
         for (int stage = 1; stage <= StagesPerFloor; stage++)
         {
             var path = StagePath(floor, stage);
-            var check = StageFile.Read(World.Platform.TextResources.LoadText(path), _checkCells, ZombieSlots, HeroStartRow, HeroStartColumn);
+            var check = ReadStageFile(World.Platform.TextResources.LoadText(path), _checkCells);
             if (check.CanBeWon) continue;
             playable = false;
             World.LogError($"stage file '{path}' {check.Problems}; floor {floor} is not started");

@@ -110,7 +110,7 @@ public partial class ArrayManager : _ConstData
     public void SetFloorData(int floor)
     {
         var gm = g_GameManager;
-        var table = JsonRead.Parse(World.Platform.TextResources.LoadText(FloorTablePath), out var error);
+        var table = ReadFloorTable(out var error);
         if (table is null)
         {
             World.LogError($"floor table '{FloorTablePath}' could not be read ({error}): the floor has no stages");
