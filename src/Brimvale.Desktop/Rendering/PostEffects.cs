@@ -15,8 +15,12 @@ internal sealed class PostEffects : IDisposable
 {
     private readonly DrawCounter _count;
     private readonly ViewPort _view;
-    private readonly Shader _blur, _blurUp;
-    private readonly int _locStep, _locTaps, _locTapCount, _locSourceHeight, _locKernel, _locRadius;
+    // The blur's shaders, one for each count of reads, made when first wanted.
+    private readonly Shader[] _blurs = new Shader[BlurPlan.MaxTaps + 1];
+    private readonly Shader[] _blursUp = new Shader[BlurPlan.MaxRadius + 1];
+    // Their uniforms: the step and the reads of a pass, the source's height and the kernel of the pass that scales up.
+    private readonly int[] _locStep = new int[BlurPlan.MaxTaps + 1], _locTaps = new int[BlurPlan.MaxTaps + 1];
+    private readonly int[] _locSourceHeight = new int[BlurPlan.MaxRadius + 1], _locKernel = new int[BlurPlan.MaxRadius + 1];
     private readonly BlurPlan _plan = new();
     // The scene; the texture between the two passes of a blur drawn at full size, and of one drawn at half size (with
     // its partner for a blur of more than one pass each way); the motion blur's last result.
@@ -28,14 +32,6 @@ internal sealed class PostEffects : IDisposable
     {
         _count = count;
         _view = view;
-        _blur = Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, Shaders.BlurFragment);
-        _locStep = Raylib.GetShaderLocation(_blur, "texelStep");
-        _locTaps = Raylib.GetShaderLocation(_blur, "taps");
-        _locTapCount = Raylib.GetShaderLocation(_blur, "tapCount");
-        _blurUp = Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, Shaders.BlurUpFragment);
-        _locSourceHeight = Raylib.GetShaderLocation(_blurUp, "sourceHeight");
-        _locKernel = Raylib.GetShaderLocation(_blurUp, "kernel");
-        _locRadius = Raylib.GetShaderLocation(_blurUp, "radius");
     }
 
     public static bool Wants(EngineCamera camera) => camera.BlurEnabled || camera.MotionBlurEnabled;
@@ -119,16 +115,16 @@ internal sealed class PostEffects : IDisposable
     {
         if (_plan.Scale == 1)
         {
-            Raylib.BeginShaderMode(_blur);
-            SetBlurUniforms(new Vector2(0f, 1f / _height), _plan.Taps, _plan.TapCount);
+            BeginBlur(new Vector2(0f, 1f / _height), _plan.Taps, _plan.TapCount);
             Blit(_full, _width, _height, tint);
         }
         else
         {
-            Raylib.BeginShaderMode(_blurUp);
-            Raylib.SetShaderValue(_blurUp, _locSourceHeight, (float)_plan.Height, ShaderUniformDataType.Float);
-            Raylib.SetShaderValueV(_blurUp, _locKernel, _plan.Kernel, ShaderUniformDataType.Float, _plan.Radius + 1);
-            Raylib.SetShaderValue(_blurUp, _locRadius, _plan.Radius, ShaderUniformDataType.Int);
+            int radius = _plan.Radius;
+            var shader = BlurUpShader(radius);
+            Raylib.BeginShaderMode(shader);
+            Raylib.SetShaderValue(shader, _locSourceHeight[radius], (float)_plan.Height, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueV(shader, _locKernel[radius], _plan.Kernel, ShaderUniformDataType.Float, radius + 1);
             Blit(_halfA, _width, _height, tint);
         }
         Raylib.EndShaderMode();
@@ -139,19 +135,37 @@ internal sealed class PostEffects : IDisposable
     {
         Raylib.BeginTextureMode(to);
         Rlgl.DisableColorBlend();
-        Raylib.BeginShaderMode(_blur);
-        SetBlurUniforms(step, taps, count);
+        BeginBlur(step, taps, count);
         Blit(from, to.Texture.Width, to.Texture.Height, Opaque);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
         Rlgl.EnableColorBlend();
     }
 
-    private void SetBlurUniforms(Vector2 step, float[] taps, int count)
+    private void BeginBlur(Vector2 step, float[] taps, int count)
     {
-        Raylib.SetShaderValue(_blur, _locStep, step, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValueV(_blur, _locTaps, taps, ShaderUniformDataType.Vec2, count);
-        Raylib.SetShaderValue(_blur, _locTapCount, count, ShaderUniformDataType.Int);
+        var shader = BlurShader(count);
+        Raylib.BeginShaderMode(shader);
+        Raylib.SetShaderValue(shader, _locStep[count], step, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValueV(shader, _locTaps[count], taps, ShaderUniformDataType.Vec2, count);
+    }
+
+    private Shader BlurShader(int taps)
+    {
+        if (_blurs[taps].Id != 0) return _blurs[taps];
+        var shader = Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, Shaders.BlurFragment(taps));
+        _locStep[taps] = Raylib.GetShaderLocation(shader, "texelStep");
+        _locTaps[taps] = Raylib.GetShaderLocation(shader, "taps");
+        return _blurs[taps] = shader;
+    }
+
+    private Shader BlurUpShader(int radius)
+    {
+        if (_blursUp[radius].Id != 0) return _blursUp[radius];
+        var shader = Raylib.LoadShaderFromMemory(Shaders.ScreenVertex, Shaders.BlurUpFragment(radius));
+        _locSourceHeight[radius] = Raylib.GetShaderLocation(shader, "sourceHeight");
+        _locKernel[radius] = Raylib.GetShaderLocation(shader, "kernel");
+        return _blursUp[radius] = shader;
     }
 
     // The whole of a texture over a target of the given size, scaled with bilinear filtering if they differ. Render
@@ -200,7 +214,9 @@ internal sealed class PostEffects : IDisposable
     public void Dispose()
     {
         Unload();
-        Raylib.UnloadShader(_blur);
-        Raylib.UnloadShader(_blurUp);
+        foreach (var shader in _blurs)
+            if (shader.Id != 0) Raylib.UnloadShader(shader);
+        foreach (var shader in _blursUp)
+            if (shader.Id != 0) Raylib.UnloadShader(shader);
     }
 }
