@@ -106,23 +106,67 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>One direction of a separable Gaussian: nine taps spaced by <c>texelStep</c>.</summary>
-    public const string BlurFragment = """
+    /// <summary>
+    /// One direction of a separable blur of <paramref name="taps"/> reads: the centre read, then each further read
+    /// on both sides at <c>taps[i].x</c> steps of <c>texelStep</c> with weight <c>taps[i].y</c>. A read between two
+    /// texels takes both through bilinear filtering, so one read can stand for two texels of the kernel. The count
+    /// is built in: a software rasteriser runs a loop it can unroll at about twice the speed.
+    /// </summary>
+    public static string BlurFragment(int taps) => $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec2 texelStep;
+        uniform vec2 taps[{{Math.Max(1, taps)}}];
         out vec4 finalColor;
         void main()
         {
-            float w[5] = float[](0.2270270, 0.1945946, 0.1216216, 0.0540541, 0.0162162);
-            vec4 sum = texture(texture0, fragTexCoord) * w[0];
-            for (int i = 1; i < 5; i++)
+            vec4 sum = texture(texture0, fragTexCoord) * taps[0].y;
+            for (int i = 1; i < {{taps}}; i++)
             {
-                sum += texture(texture0, fragTexCoord + texelStep * float(i)) * w[i];
-                sum += texture(texture0, fragTexCoord - texelStep * float(i)) * w[i];
+                vec2 d = texelStep * taps[i].x;
+                sum += (texture(texture0, fragTexCoord + d) + texture(texture0, fragTexCoord - d)) * taps[i].y;
+            }
+            finalColor = sum * colDiffuse * fragColor;
+        }
+        """;
+
+    /// <summary>
+    /// The vertical pass of a half-size blur with a kernel reaching <paramref name="radius"/> texels, drawn straight
+    /// into a picture twice its size: each pixel lies some fraction f of the way between two rows of texels, and
+    /// scaling up would take (1 − f) of the row above and f of the one below; so a texel m rows from the upper one
+    /// counts (1 − f)·w(m) + f·w(m − 1) of the kernel w. Those weights are read two rows at a time, one bilinear read
+    /// between them (the same read also scales the row up across).
+    /// </summary>
+    public static string BlurUpFragment(int radius) => $$"""
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform float sourceHeight;
+        uniform float kernel[{{radius + 1}}];
+        out vec4 finalColor;
+        float weight(int m)
+        {
+            int k = abs(m);
+            return k <= {{radius}} ? kernel[k] : 0.0;
+        }
+        void main()
+        {
+            float y = fragTexCoord.y * sourceHeight - 0.5;
+            float upper = floor(y);
+            float f = y - upper;
+            vec4 sum = vec4(0.0);
+            for (int m = -{{radius}}; m <= {{radius}}; m += 2)
+            {
+                float a = mix(weight(m), weight(m - 1), f);
+                float b = mix(weight(m + 1), weight(m), f);
+                float s = a + b;
+                float row = upper + float(m) + b / max(s, 1e-6) + 0.5;
+                sum += texture(texture0, vec2(fragTexCoord.x, row / sourceHeight)) * s;
             }
             finalColor = sum * colDiffuse * fragColor;
         }
