@@ -46,11 +46,50 @@ internal sealed class FrameRenderer : IDisposable
         _view.Begin(fit);
         int width = fit.Width, height = fit.Height;
         _count.Reset();
-        // The texts that changed are drawn into their places first, while the rasteriser has nothing else in hand.
-        _widgets.Prepare(world, height);
         _scene.Gather(world);
         _sceneRenderer.Prepare(_scene);
         SortCameras(world.Cameras);
+        if (!_blurWarmed)
+        {
+            // Drawn over by the first camera's clearing below: nothing of it shows.
+            _post.WarmUp(width, height, Brimvale.Game.Presentation.CameraController.StandardBlurSize, Brimvale.Game.Presentation.CameraController.StandardBlurIterations);
+            _blurWarmed = true;
+        }
+        var overlays = _scene.Overlays;
+        int first = CoveringOverlay(overlays, _cameras);
+        if (first >= 0)
+        {
+            // A fade at full strength hides everything under it: nothing else is drawn (the chunks above are still
+            // brought up to date, so a stage built under the fade is merged by the time it shows).
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            _view.ApplyWholePicture();
+        }
+        else
+        {
+            first = 0;
+            // The texts that changed are drawn into their places first, while the rasteriser has nothing else in hand.
+            _widgets.Prepare(world, height);
+            DrawCameras(width, height);
+            _widgets.Draw(world, height);
+            // The panels and the fades over everything: a fade to black or a flash takes the panels along.
+            _view.ApplyWholePicture();
+            _count.Calls += SidePanels.Draw(fit, SidePanels.ColourOf(_cameras));
+        }
+        for (int i = first; i < overlays.Count; i++)
+        {
+            var o = overlays[i];
+            if (!o.IsVisible) continue;
+            Raylib.DrawRectangle(0, 0, fit.WindowWidth, fit.WindowHeight, o.Color.ToRaylib());
+            _count.Calls++;
+        }
+        ViewPort.Restore();
+        if (_warming) _warming = _models.WarmUp(WarmUpMilliseconds);
+    }
+
+    private bool _blurWarmed;
+
+    private void DrawCameras(int width, int height)
+    {
         bool cleared = false;
         for (int i = 0; i < _cameras.Count; i++)
         {
@@ -74,22 +113,20 @@ internal sealed class FrameRenderer : IDisposable
             cleared = true;
         }
         if (!cleared) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+    }
 
-        _widgets.Draw(world, height);
-
-        // The panels and the fades over everything: a fade to black or a flash takes the panels along.
-        _view.ApplyWholePicture();
-        _count.Calls += SidePanels.Draw(fit, SidePanels.ColourOf(_cameras));
-        var overlays = _scene.Overlays;
-        for (int i = 0; i < overlays.Count; i++)
-        {
-            var o = overlays[i];
-            if (!o.IsVisible) continue;
-            Raylib.DrawRectangle(0, 0, fit.WindowWidth, fit.WindowHeight, o.Color.ToRaylib());
-            _count.Calls++;
-        }
-        ViewPort.Restore();
-        if (_warming) _warming = _models.WarmUp(WarmUpMilliseconds);
+    /// <summary>
+    /// The last shown overlay that hides the whole picture (not see-through at all), from which on only overlays
+    /// need drawing; -1 when there is none, or when a camera blends each frame into the ones before (its motion blur
+    /// must see every frame, covered or not).
+    /// </summary>
+    internal static int CoveringOverlay(IReadOnlyList<ScreenOverlay> overlays, IReadOnlyList<EngineCamera> cameras)
+    {
+        for (int i = 0; i < cameras.Count; i++)
+            if (cameras[i].MotionBlurEnabled) return -1;
+        for (int i = overlays.Count - 1; i >= 0; i--)
+            if (overlays[i].IsVisible && overlays[i].Color.ToRaylib().A == 255) return i;
+        return -1;
     }
 
     // About a millisecond a frame: the catalogue is built within the first seconds of the title.

@@ -83,6 +83,24 @@ internal sealed class PostEffects : IDisposable
         Raylib.EndBlendMode();
     }
 
+    /// <summary>
+    /// Draws the blur once, as a camera with these settings would over a view of this size, into the picture about to
+    /// be cleared: the software rasteriser compiles each shader for each way it is drawn the first time it is used,
+    /// which held up the first blurred frame of a floor by 15-20 ms. Called before anything of a frame is drawn.
+    /// </summary>
+    public void WarmUp(int width, int height, float blurSize, int iterations)
+    {
+        EnsureSize(width, height);
+        _plan.Update(_width, _height, blurSize, iterations);
+        if (_plan.Passes == 0) return;
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        BlurAllButTheLastPass();
+        _view.Apply();
+        LastPass(Opaque);
+        Raylib.EndBlendMode();
+    }
+
     private static readonly RlColor Opaque = new(255, 255, 255, 255);
 
     // Every pass but the last vertical one, whose result is drawn where the picture goes.

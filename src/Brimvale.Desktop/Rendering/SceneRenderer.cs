@@ -125,6 +125,17 @@ internal sealed class SceneRenderer : IDisposable
         }
         _chunks.Retired.Clear();
         _chunks.CollectBatches(_batches);
+        // Sent to the GPU as soon as they are built (about one chunk a frame), not all in the first frame that shows
+        // them: a stage built under the fade would otherwise send all of its chunks in the frame the fade opens.
+        foreach (var b in _batches) Upload(b);
+    }
+
+    private static void Upload(StaticChunks.Batch b)
+    {
+        if (b.Uploaded) return;
+        b.Gpu = ModelLibrary.UploadMesh(b.Mesh);
+        b.Flat = ModelLibrary.IsFlat(b.Mesh);
+        b.Uploaded = true;
     }
 
     /// <summary>
@@ -316,12 +327,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>A merged chunk, in one call.</summary>
     private void DrawBatch(StaticChunks.Batch b)
     {
-        if (!b.Uploaded)
-        {
-            b.Gpu = ModelLibrary.UploadMesh(b.Mesh);
-            b.Flat = ModelLibrary.IsFlat(b.Mesh);
-            b.Uploaded = true;
-        }
+        Upload(b);
         _count.Models += b.Pieces;
         SetLook(b.Grey, b.Unlit);
         DrawMesh(b.Gpu, b.Flat, Matrix4x4.Identity, b.Tint);
