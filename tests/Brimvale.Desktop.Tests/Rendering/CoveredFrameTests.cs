@@ -22,9 +22,9 @@ public class CoveredFrameTests
         _ = name;
         var world = new HeadlessHost().World;
         var shown = new List<ScreenOverlay>();
-        foreach (var spec in overlays)
+        foreach (var entry in overlays)
         {
-            var parts = spec.Split(' ');
+            var parts = entry.Split(' ');
             var go = world.CreateObject("fade");
             var o = go.AddComponent<ScreenOverlay>();
             o.Color = new Color(0f, 0f, 0f, float.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture));
