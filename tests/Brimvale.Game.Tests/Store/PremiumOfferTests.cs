@@ -173,6 +173,8 @@ public class PremiumOfferTests
         var first = new ShopGame(store);
         using (first.World.MakeCurrent()) first.Ui.BuyPurchaseItem(IAPManager.PremiumProduct(50133));
         first.World.DestroyImmediate(first.World.FindIncludingInactive(SceneObjectNames.IAPManager)!);
+        // The dead program's saves already accepted reach the disk before the next start, never over its saves.
+        SavedFile.WaitFor(first.World);
         store.Complete(IAPManager.PremiumProduct(50133));
 
         var next = new ShopGame(store, first.Game.DataFolder);

@@ -53,7 +53,15 @@ internal sealed class StoreGame
     }
 
     /// <summary>The program is gone: its handlers go with it, and nothing it held in memory reaches the disk later.</summary>
-    public void Kill() => Game.World.DestroyImmediate(Game.World.FindIncludingInactive(SceneObjectNames.IAPManager)!);
+    /// <summary>
+    /// The program dies: its store connection goes, and nothing more of it is written. Its saves already accepted are
+    /// let reach the disk first, so they cannot land over the next start's own saves in the same folder.
+    /// </summary>
+    public void Kill()
+    {
+        Game.World.DestroyImmediate(Game.World.FindIncludingInactive(SceneObjectNames.IAPManager)!);
+        SavedFile.WaitFor(Game.World);
+    }
 }
 
 public class PurchaseTests
