@@ -158,15 +158,7 @@ internal sealed unsafe class OutlinedTexts : IDisposable
     private void Place(Entry e)
     {
         if (e.SlotWidth >= e.Width && e.SlotHeight >= e.Height) return;
-        // A little room to grow, so a counter gaining a digit keeps its place.
-        int w = (e.Width + 31) & ~31, h = (e.Height + 7) & ~7;
-        if (_packer.TryPlace(w, h, out e.X, out e.Y))
-        {
-            e.SlotWidth = w;
-            e.SlotHeight = h;
-            return;
-        }
-        e.SlotWidth = e.SlotHeight = 0;
+        if (TryGivePlace(e)) return;
         for (int size = Math.Max(_packer.Size, FirstSheetSize); size <= LargestSheetSize; size *= 2)
             if (LayOut(size)) break;
         // A text that found no place even on the largest sheet is not shown (no widget of the game comes near).
@@ -176,6 +168,16 @@ internal sealed unsafe class OutlinedTexts : IDisposable
             _pending[i].Pending = false;
             _pending.RemoveAt(i);
         }
+    }
+
+    /// <summary>A place on the sheet as it is now, with a little room to grow, so a counter gaining a digit keeps it; none when it is full.</summary>
+    private bool TryGivePlace(Entry e)
+    {
+        int w = (e.Width + 31) & ~31, h = (e.Height + 7) & ~7;
+        bool placed = _packer.TryPlace(w, h, out e.X, out e.Y);
+        e.SlotWidth = placed ? w : 0;
+        e.SlotHeight = placed ? h : 0;
+        return placed;
     }
 
     /// <summary>
@@ -191,14 +193,11 @@ internal sealed unsafe class OutlinedTexts : IDisposable
             e.Drawn = false;
             e.SlotWidth = e.SlotHeight = 0;
             if (_frame - e.LastUsed > 1 || e.Width == 0) continue;
-            int w = (e.Width + 31) & ~31, h = (e.Height + 7) & ~7;
-            if (!_packer.TryPlace(w, h, out e.X, out e.Y))
+            if (!TryGivePlace(e))
             {
                 fits = false;
                 continue;
             }
-            e.SlotWidth = w;
-            e.SlotHeight = h;
             if (e.Pending) continue;
             e.Pending = true;
             _pending.Add(e);
