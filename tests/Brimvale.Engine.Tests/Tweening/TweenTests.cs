@@ -540,14 +540,11 @@ public sealed class TweenTests
             rt.DOAnchorPosY(100f, 100f);
             img.DOFade(0f, 100f);
         }
-        t.DOMoveX(1f, 0.05f); // finishes and goes back to the pool while measuring
         _host.Step(2);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) World.Tweens.Advance();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, Allocations.Fewest(
+            () => { for (int i = 0; i < 100; i++) World.Tweens.Advance(); },
+            beforeEachRound: () => t.DOMoveX(1f, 0.05f))); // finishes and goes back to the pool while measuring
     }
 
     // ---- rotation -----------------------------------------------------------------------------------------

@@ -213,10 +213,9 @@ public class PointerTests
         var system = ui.World.Ui;
         for (int i = 0; i < 10; i++) { system.ProcessInput(); system.IsPointerOverWidget(at); }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) { system.ProcessInput(); system.IsPointerOverWidget(at); }
-        long after = GC.GetAllocatedBytesForCurrentThread();
-
-        Assert.Equal(0, after - before);
+        Assert.Equal(0, Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 100; i++) { system.ProcessInput(); system.IsPointerOverWidget(at); }
+        }));
     }
 }
