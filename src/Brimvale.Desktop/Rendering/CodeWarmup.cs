@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 using System.Runtime.CompilerServices;
 
 namespace Brimvale.Desktop.Rendering;
@@ -71,8 +73,96 @@ internal static class CodeWarmup
                 foreach (var method in methods)
                     if (Prepare(method)) count++;
             }
+            count += RunInstances(assembly);
         }
         return count;
+    }
+
+    /// <summary>
+    /// Compiles the instances of generic types and methods that the assembly's code names with types of its own
+    /// choosing (a list of one of the game's structs, a nullable number, a helper called for vectors): code for a
+    /// struct is compiled for that struct alone, so compiling the definitions leaves them to run time. Returns how many.
+    /// </summary>
+    private static unsafe int RunInstances(Assembly assembly)
+    {
+        if (!assembly.TryGetRawMetadata(out byte* blob, out int length)) return 0;
+        var metadata = new MetadataReader(blob, length);
+        var module = assembly.ManifestModule;
+        int count = 0;
+        // Every method of each generic type's instance the code names (what a list of structs does when it grows
+        // is its own code, never named by the game's), then the instances of generic methods the code calls.
+        int typeRows = metadata.GetTableRowCount(TableIndex.TypeSpec);
+        var types = new HashSet<Type>();
+        for (int row = 1; row <= typeRows; row++)
+        {
+            if (NamedInstance(module, ((int)TableIndex.TypeSpec << 24) | row) is not { } type || !types.Add(type)) continue;
+            MethodBase[] methods;
+            try
+            {
+                methods = [.. type.GetMethods(Declared), .. type.GetConstructors(Declared)];
+            }
+            catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or NotSupportedException)
+            {
+                continue;
+            }
+            foreach (var method in methods)
+                if (!method.IsAbstract && !method.ContainsGenericParameters && PrepareInstance(method)) count++;
+        }
+        int methodRows = metadata.GetTableRowCount(TableIndex.MethodSpec);
+        for (int row = 1; row <= methodRows; row++)
+            if (NamedInstance(module, ((int)TableIndex.MethodSpec << 24) | row, types) is { } method && PrepareInstance(method)) count++;
+        return count;
+    }
+
+    /// <summary>The closed instance of a generic type a token names, or null (an array, a pointer, one still open).</summary>
+    private static Type? NamedInstance(Module module, int token)
+    {
+        try
+        {
+            var type = module.ResolveType(token);
+            return type.IsConstructedGenericType && !type.ContainsGenericParameters ? type : null;
+        }
+        catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or FileNotFoundException
+            or FileLoadException)
+        {
+            // A type named with the parameters of the generic code it stands in.
+            return null;
+        }
+    }
+
+    /// <summary>The closed instance of a generic method a token names, or null (one still open, or of a type already done).</summary>
+    private static MethodBase? NamedInstance(Module module, int token, HashSet<Type> typesDone)
+    {
+        MethodBase? method;
+        try
+        {
+            method = module.ResolveMethod(token);
+        }
+        catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or MissingMemberException
+            or FileNotFoundException or FileLoadException)
+        {
+            // A method named with the parameters of the generic code it stands in.
+            return null;
+        }
+        if (method is null || method.IsAbstract || method.ContainsGenericParameters || method.DeclaringType is not { } type) return null;
+        return method.IsGenericMethod || (type.IsGenericType && !typesDone.Contains(type)) ? method : null;
+    }
+
+    private static bool PrepareInstance(MethodBase method)
+    {
+        try
+        {
+            var typeArguments = method.DeclaringType!.GetGenericArguments();
+            var methodArguments = method.IsGenericMethod ? method.GetGenericArguments() : Type.EmptyTypes;
+            _ = method.MethodHandle.GetFunctionPointer();
+            RuntimeHelpers.PrepareMethod(method.MethodHandle, [.. typeArguments.Select(a => a.TypeHandle), .. methodArguments.Select(a => a.TypeHandle)]);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or InvalidProgramException
+            or FileNotFoundException or FileLoadException or MissingMethodException or NotSupportedException)
+        {
+            return false;
+        }
     }
 
     private static Type? Shared(Type type)
@@ -141,7 +231,14 @@ internal static class CodeWarmup
                 RuntimeHelpers.PrepareMethod(method.MethodHandle, [.. arguments.Select(a => a.TypeHandle)]);
             }
             else if (method.ContainsGenericParameters) return false;
-            else RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            else
+            {
+                // A method that implements an interface (virtual and sealed) is only compiled here once it has an
+                // entry point of its own; asking for its address gives it one. Without this, every such method was
+                // still compiled the first time it ran (a stage's first build met 13 of them, about 1 ms).
+                _ = method.MethodHandle.GetFunctionPointer();
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            }
             return true;
         }
         catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or InvalidProgramException
