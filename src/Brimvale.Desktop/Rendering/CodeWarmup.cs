@@ -61,16 +61,7 @@ internal static class CodeWarmup
             {
                 // A generic type is compiled once for every reference type it is given: made of objects, it stands for them all.
                 if (Shared(definition) is not { } type) continue;
-                MethodBase[] methods;
-                try
-                {
-                    methods = [.. type.GetMethods(Declared), .. type.GetConstructors(Declared)];
-                }
-                catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException)
-                {
-                    continue;
-                }
-                foreach (var method in methods)
+                foreach (var method in MethodsOf(type))
                     if (Prepare(method)) count++;
             }
             count += RunInstances(assembly);
@@ -96,22 +87,26 @@ internal static class CodeWarmup
         for (int row = 1; row <= typeRows; row++)
         {
             if (NamedInstance(module, ((int)TableIndex.TypeSpec << 24) | row) is not { } type || !types.Add(type)) continue;
-            MethodBase[] methods;
-            try
-            {
-                methods = [.. type.GetMethods(Declared), .. type.GetConstructors(Declared)];
-            }
-            catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or NotSupportedException)
-            {
-                continue;
-            }
-            foreach (var method in methods)
+            foreach (var method in MethodsOf(type))
                 if (!method.IsAbstract && !method.ContainsGenericParameters && PrepareInstance(method)) count++;
         }
         int methodRows = metadata.GetTableRowCount(TableIndex.MethodSpec);
         for (int row = 1; row <= methodRows; row++)
             if (NamedInstance(module, ((int)TableIndex.MethodSpec << 24) | row, types) is { } method && PrepareInstance(method)) count++;
         return count;
+    }
+
+    /// <summary>The type's own methods and constructors; none when what they name cannot be loaded.</summary>
+    private static MethodBase[] MethodsOf(Type type)
+    {
+        try
+        {
+            return [.. type.GetMethods(Declared), .. type.GetConstructors(Declared)];
+        }
+        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or NotSupportedException)
+        {
+            return [];
+        }
     }
 
     /// <summary>The closed instance of a generic type a token names, or null (an array, a pointer, one still open).</summary>
