@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Brimvale.Desktop.Rendering;
+using Brimvale.Desktop.Tests.EndToEnd;
 
 namespace Brimvale.Desktop.Tests.Scripting;
 
@@ -7,14 +8,9 @@ public class StatsCommandTests
 {
     private static List<JsonElement> RunHeadless(string script)
     {
-        var path = Path.Combine(Path.GetTempPath(), "brimvale-stats-" + Guid.NewGuid().ToString("N") + ".txt");
-        File.WriteAllText(path, script);
-        var data = Path.Combine(Path.GetTempPath(), "brimvale-stats-data-" + Guid.NewGuid().ToString("N"));
-        var output = new StringWriter();
-        int status = GameProgram.Run(new[] { "--headless", "--script", path, "--data-dir", data }, output, new StringWriter());
+        var (lines, status) = ScriptRun.Run(script);
         Assert.Equal(0, status);
-        return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
-            .Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        return lines;
     }
 
     [Fact]
@@ -53,13 +49,7 @@ public class StatsCommandTests
     {
         var csv = Path.Combine(Path.GetTempPath(), "brimvale-stage-frames-" + Guid.NewGuid().ToString("N"), "frames.csv");
         var lines = RunHeadless($"""
-            wait 3
-            click Btn_TapToStart
-            wait 1
-            click InputField_NickName
-            text Tester
-            key enter
-            wait 1
+            {ScriptRun.TitleToHome}
             stats
             click Btn_Play
             frames 800
