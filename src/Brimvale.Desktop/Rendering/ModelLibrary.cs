@@ -173,16 +173,14 @@ public sealed class ModelLibrary : IDisposable
     /// <summary>Puts an engine-space mesh on the GPU in raylib's space.</summary>
     internal static Mesh UploadMesh(MeshData data)
     {
-        data.ToRaylibArrays(out var positions, out var normals, out var colors, out var indices);
         var mesh = new Mesh(data.VertexCount, data.TriangleCount);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocColors();
         mesh.AllocIndices();
-        positions.CopyTo(mesh.VerticesAs<float>());
-        normals.CopyTo(mesh.NormalsAs<float>());
-        colors.CopyTo(mesh.ColorsAs<byte>());
-        indices.CopyTo(mesh.IndicesAs<ushort>());
+        // Straight into the mesh's own memory: a stage's chunks would otherwise make a copy of every vertex on the
+        // managed heap only to throw it away.
+        data.WriteRaylibArrays(mesh.VerticesAs<float>(), mesh.NormalsAs<float>(), mesh.ColorsAs<byte>(), mesh.IndicesAs<ushort>());
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
     }

@@ -11,10 +11,21 @@ public static class RaylibMeshArrays
     /// </summary>
     public static void ToRaylibArrays(this MeshData mesh, out float[] positions, out float[] normals, out byte[] colors, out ushort[] indices)
     {
-        int n = mesh.Positions.Count;
+        int n = mesh.VertexCount;
         positions = new float[n * 3];
         normals = new float[n * 3];
         colors = new byte[n * 4];
+        indices = new ushort[mesh.Indices.Count];
+        mesh.WriteRaylibArrays(positions, normals, colors, indices);
+    }
+
+    /// <summary>
+    /// The same, written into buffers the caller holds (a mesh's own memory before it is uploaded): three floats a
+    /// vertex for positions and normals, four bytes for colours, one index each.
+    /// </summary>
+    public static void WriteRaylibArrays(this MeshData mesh, Span<float> positions, Span<float> normals, Span<byte> colors, Span<ushort> indices)
+    {
+        int n = mesh.VertexCount;
         for (int i = 0; i < n; i++)
         {
             var p = RaylibSpace.Point(mesh.Positions[i]);
@@ -24,6 +35,6 @@ public static class RaylibMeshArrays
             var c = mesh.Colors[i];
             colors[i * 4] = c.R; colors[i * 4 + 1] = c.G; colors[i * 4 + 2] = c.B; colors[i * 4 + 3] = c.A;
         }
-        indices = mesh.Indices.ToArray();
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(mesh.Indices).CopyTo(indices);
     }
 }

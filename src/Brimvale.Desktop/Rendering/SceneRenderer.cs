@@ -122,6 +122,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (b.Uploaded) Raylib.UnloadMesh(b.Gpu);
             b.Uploaded = false;
+            _chunks.Uploaded(b);
         }
         _chunks.Retired.Clear();
         _chunks.CollectBatches(_batches);
@@ -130,12 +131,13 @@ internal sealed class SceneRenderer : IDisposable
         foreach (var b in _batches) Upload(b);
     }
 
-    private static void Upload(StaticChunks.Batch b)
+    private void Upload(StaticChunks.Batch b)
     {
         if (b.Uploaded) return;
         b.Gpu = ModelLibrary.UploadMesh(b.Mesh);
         b.Flat = ModelLibrary.IsFlat(b.Mesh);
         b.Uploaded = true;
+        _chunks.Uploaded(b);
     }
 
     /// <summary>

@@ -12,7 +12,8 @@ namespace Brimvale.Desktop.Rendering;
 /// that moved, changed its model, tint or look, appeared or went away gets its chunk rebuilt. A new stage brings
 /// every chunk at once, so a frame builds only so many pieces' worth of chunks: the chunks still waiting have no
 /// meshes yet and their pieces are drawn one by one until their turn comes, a few frames later. The CPU side lives
-/// here; the renderer uploads each batch when it first draws it and unloads the ones handed back as retired.
+/// here; the renderer uploads each batch as soon as it is built, hands its mesh back for the next chunks to fill, and
+/// unloads the batches handed back as retired.
 /// </summary>
 internal sealed class StaticChunks
 {
@@ -25,12 +26,15 @@ internal sealed class StaticChunks
     /// <summary>One merged mesh: the parts of a chunk's pieces that are drawn alike, already placed in the world.</summary>
     public sealed class Batch
     {
-        internal Batch(int layer, float grey, float unlit, RlColor tint)
+        private MeshData? _mesh;
+
+        internal Batch(int layer, float grey, float unlit, RlColor tint, MeshData mesh)
         {
             Layer = layer;
             Grey = grey;
             Unlit = unlit;
             Tint = tint;
+            _mesh = mesh;
         }
 
         public int Layer { get; }
@@ -38,8 +42,16 @@ internal sealed class StaticChunks
         public float Unlit { get; }
         public RlColor Tint { get; }
 
-        /// <summary>Engine space, world positions.</summary>
-        public MeshData Mesh { get; } = new();
+        /// <summary>Engine space, world positions; kept until it is uploaded (see <see cref="StaticChunks.Uploaded"/>).</summary>
+        public MeshData Mesh => _mesh ?? throw new InvalidOperationException("This batch's mesh went back for reuse when it was uploaded.");
+
+        /// <summary>Gives the mesh up; null when it already went.</summary>
+        internal MeshData? TakeMesh()
+        {
+            var mesh = _mesh;
+            _mesh = null;
+            return mesh;
+        }
 
         public Box3 Bounds { get; internal set; }
 
@@ -80,6 +92,9 @@ internal sealed class StaticChunks
     private readonly Dictionary<(int, int, int), Chunk> _chunks = new();
     private readonly List<(int, int, int)> _emptied = new();
     private readonly HashSet<MeshRenderer> _waiting = new();
+    // Meshes of batches already on the GPU, emptied for the next chunks to fill: a stage's chunks are merged a few a
+    // frame, so a handful of them serve every chunk instead of each chunk growing and leaving lists of its own.
+    private readonly Stack<MeshData> _spare = new();
     private long _frame;
 
     /// <param name="model">The built model of an id when it can be merged (still and fully opaque), else null.</param>
@@ -101,6 +116,20 @@ internal sealed class StaticChunks
 
     /// <summary>Batches taken out of use; whoever uploaded them unloads them and clears the list.</summary>
     public List<Batch> Retired { get; } = new();
+
+    /// <summary>
+    /// The batch is on the GPU (or retired without being drawn): its mesh is emptied and kept for the chunks merged
+    /// next. After this the batch keeps only what drawing it needs.
+    /// </summary>
+    public void Uploaded(Batch batch)
+    {
+        if (batch.TakeMesh() is not { } mesh) return;
+        mesh.Positions.Clear();
+        mesh.Normals.Clear();
+        mesh.Colors.Clear();
+        mesh.Indices.Clear();
+        _spare.Push(mesh);
+    }
 
     /// <summary>Fills <paramref name="into"/> with every batch, without allocating.</summary>
     public void CollectBatches(List<Batch> into)
@@ -229,7 +258,7 @@ internal sealed class StaticChunks
         foreach (var b in chunk.Batches) b.Bounds = Box3.Around(b.Mesh.Positions);
     }
 
-    private static void Add(Chunk chunk, int layer, float grey, float unlit, RlColor tint, MeshData part, in Matrix4x4 world, bool counts)
+    private void Add(Chunk chunk, int layer, float grey, float unlit, RlColor tint, MeshData part, in Matrix4x4 world, bool counts)
     {
         Batch? batch = null;
         for (int i = chunk.Batches.Count - 1; i >= 0; i--)
@@ -242,7 +271,7 @@ internal sealed class StaticChunks
         }
         if (batch is null)
         {
-            batch = new Batch(layer, grey, unlit, tint);
+            batch = new Batch(layer, grey, unlit, tint, _spare.Count > 0 ? _spare.Pop() : new MeshData());
             chunk.Batches.Add(batch);
         }
         AppendPlaced(batch.Mesh, part, world);

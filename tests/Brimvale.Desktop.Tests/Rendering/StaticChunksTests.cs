@@ -288,6 +288,39 @@ public class StaticChunksTests
         Assert.Equal(0, paced.Chunks.Rebuilt);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(25)]
+    public void Meshes_handed_back_after_upload_are_refilled_by_later_chunks_without_a_trace_of_the_earlier_ones(int piecesPerSync)
+    {
+        // The renderer uploads each new batch in the frame it is built and hands its mesh back; the next chunks are
+        // merged into those same lists. Each batch is read as the renderer reads it, just before its upload.
+        var expected = Picture(Floor(int.MaxValue).Sync());
+        var paced = Floor(piecesPerSync);
+        var uploaded = new Dictionary<StaticChunks.Batch, string>();
+        var meshes = new HashSet<MeshData>(ReferenceEqualityComparer.Instance);
+        int syncs = 0;
+        List<StaticChunks.Batch> batches;
+        do
+        {
+            batches = paced.Sync();
+            syncs++;
+            foreach (var b in paced.Chunks.Retired) paced.Chunks.Uploaded(b);
+            paced.Chunks.Retired.Clear();
+            foreach (var b in batches.Where(b => !uploaded.ContainsKey(b)))
+            {
+                meshes.Add(b.Mesh);
+                uploaded[b] = Picture([b])[0];
+                paced.Chunks.Uploaded(b);
+                Assert.Throws<InvalidOperationException>(() => b.Mesh);
+            }
+        }
+        while (paced.Chunks.Waiting > 0 && syncs < 100);
+
+        Assert.True(meshes.Count < uploaded.Count, $"{uploaded.Count} batches filled {meshes.Count} meshes: none was reused");
+        Assert.Equal(expected, batches.Select(b => uploaded[b]).Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void A_waiting_chunk_shows_no_old_mesh_and_is_built_as_its_pieces_stand_when_its_turn_comes()
     {
