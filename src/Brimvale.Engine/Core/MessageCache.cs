@@ -37,13 +37,15 @@ internal static class MessageCache
     /// A direct call for a method without parameters that returns nothing, so messages and named calls that fire
     /// often (animation events, timers) cost no reflection and make no garbage. It is an open delegate to the method
     /// (an override is still called through the object's own type): nothing is compiled at run time, where the first
-    /// compiled call of a process used to hold up a frame of play for several milliseconds.
+    /// compiled call of a process used to hold up a frame of play for several milliseconds. The wiring is called
+    /// through a delegate too: calling it by reflection made the runtime emit and compile a call stub the second time
+    /// a type's wiring ran (a second method of the same type), 2-5 ms of a frame of play.
     /// </summary>
     public static Action<Behaviour>? FastCall(MethodInfo m) => Calls.GetOrAdd(m, static method =>
     {
         if (method.GetParameters().Length != 0 || method.ReturnType != typeof(void) || method.IsStatic) return null;
         if (method.DeclaringType is not { IsValueType: false, ContainsGenericParameters: false } owner) return null;
-        return (Action<Behaviour>)OpenCallOf.MakeGenericMethod(owner).Invoke(null, [method])!;
+        return OpenCallOf.MakeGenericMethod(owner).CreateDelegate<Func<MethodInfo, Action<Behaviour>>>()(method);
     });
 
     private static readonly MethodInfo OpenCallOf = typeof(MessageCache).GetMethod(nameof(OpenCall), BindingFlags.NonPublic | BindingFlags.Static)!;

@@ -180,6 +180,34 @@ public class LifecycleTests
         Assert.Equal([heard, heard, heard], c.Heard);
     }
 
+    /// <summary>A behaviour with several targets, each first reached in the test that counts what gets compiled.</summary>
+    private sealed class Listener : Behaviour
+    {
+        public int Heard;
+        public void First() => Heard++;
+        public void Second() => Heard++;
+        public void Third() => Heard++;
+    }
+
+    [Fact]
+    public void Reaching_more_methods_of_a_type_by_message_compiles_nothing_at_run_time()
+    {
+        // A floor's animation events reach one method after another of the same few types. Wiring each up must not
+        // make the runtime compile code of its own (reflection's call stubs once did, at the second method of a type,
+        // holding a frame of play for milliseconds).
+        foreach (var name in new[] { nameof(Listener.First), nameof(Listener.Second), nameof(Listener.Third) })
+            System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(typeof(Listener).GetMethod(name)!.MethodHandle);
+        var host = new HeadlessHost();
+        var listener = host.World.CreateObject("a").AddComponent<Listener>();
+        listener.GameObject.SendMessage(nameof(Listener.First));
+
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        listener.GameObject.SendMessage(nameof(Listener.Second));
+        listener.GameObject.SendMessage(nameof(Listener.Third));
+        Assert.Equal(0, System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before);
+        Assert.Equal(3, listener.Heard);
+    }
+
     [Fact]
     public void App_pause_and_quit_reach_live_behaviours()
     {
