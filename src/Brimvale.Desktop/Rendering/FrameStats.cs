@@ -9,7 +9,8 @@ namespace Brimvale.Desktop.Rendering;
 /// shows them and the <c>stats</c> script command prints them; a run without a window only times its steps. Since
 /// the last stage was built it also keeps the slowest step, drawing and frame of the stage's first
 /// <see cref="StageSpan"/> frames, the frame that built it included: a floor's start is where the runtime meets the
-/// most code for the first time.
+/// most code for the first time. Each frame's garbage is counted too: the bytes the game's thread allocated in it and
+/// the time collections stopped it, a collection being the other way a frame can stall.
 /// </summary>
 public sealed class FrameStats
 {
@@ -25,13 +26,52 @@ public sealed class FrameStats
     private int _steps, _draws, _frames;
     private long _lastIdle, _drawStart;
     private readonly Func<long> _clock;
+    private readonly Func<MemoryCounters> _memory;
+    private readonly long[] _allocated = new long[Span];
+    private MemoryCounters _lastMemory;
+    private bool _memorySampled;
     private double _lastStepMs;
     private bool _stageStarted;
 
-    public FrameStats() : this(Stopwatch.GetTimestamp) { }
+    public FrameStats() : this(Stopwatch.GetTimestamp, MemoryCounters.OfThisThread) { }
 
-    /// <summary>Figures timed by another clock, in <see cref="Stopwatch"/> ticks (tests).</summary>
-    internal FrameStats(Func<long> clock) => _clock = clock;
+    /// <summary>Figures timed by another clock, in <see cref="Stopwatch"/> ticks, and counted by other counters (tests).</summary>
+    internal FrameStats(Func<long> clock, Func<MemoryCounters>? memory = null)
+    {
+        _clock = clock;
+        _memory = memory ?? MemoryCounters.OfThisThread;
+    }
+
+    /// <summary>
+    /// What the runtime has counted so far: bytes allocated by the thread that runs the frames, collections of any
+    /// generation, and the time they held the process's threads, in milliseconds.
+    /// </summary>
+    internal readonly record struct MemoryCounters(long Allocated, int Collections, double PauseMs)
+    {
+        public static MemoryCounters OfThisThread() =>
+            new(GC.GetAllocatedBytesForCurrentThread(), GC.CollectionCount(0), GC.GetTotalPauseDuration().TotalMilliseconds);
+    }
+
+    /// <summary>Bytes the game's thread allocated per frame, over the last <see cref="Span"/> frames.</summary>
+    public double AllocatedBytes
+    {
+        get
+        {
+            int n = Math.Min(_memoryFrames, Span);
+            if (n == 0) return 0;
+            long sum = 0;
+            for (int i = 0; i < n; i++) sum += _allocated[i];
+            return sum / (double)n;
+        }
+    }
+
+    private int _memoryFrames;
+
+    /// <summary>Garbage collections during the stage's first <see cref="StageSpan"/> frames.</summary>
+    public int StageCollections { get; private set; }
+
+    /// <summary>The time those collections held the process, in milliseconds, all together.</summary>
+    public double StageCollectionMs { get; private set; }
 
     public int DrawCalls { get; private set; }
     public int Models { get; private set; }
@@ -68,13 +108,27 @@ public sealed class FrameStats
     public void Stepped()
     {
         long now = _clock();
+        var memory = SampleMemory();
         if (_lastIdle != 0)
         {
             double ms = Milliseconds(now - _lastIdle);
             _stepMs[_steps++ % Span] = ms;
-            StageFrame(ms, 0);
+            StageFrame(ms, 0, memory);
         }
         _lastIdle = now;
+    }
+
+    /// <summary>The counters now, and what changed since the last frame ended.</summary>
+    private MemoryCounters SampleMemory()
+    {
+        var now = _memory();
+        var since = _memorySampled
+            ? new MemoryCounters(now.Allocated - _lastMemory.Allocated, now.Collections - _lastMemory.Collections, now.PauseMs - _lastMemory.PauseMs)
+            : default;
+        if (_memorySampled) _allocated[_memoryFrames++ % Span] = since.Allocated;
+        _lastMemory = now;
+        _memorySampled = true;
+        return since;
     }
 
     /// <summary>The window starts drawing a frame; the time since the last frame ended was the step.</summary>
@@ -91,7 +145,7 @@ public sealed class FrameStats
         long now = _clock();
         double drawMs = Milliseconds(now - _drawStart);
         _drawMs[_draws++ % Span] = drawMs;
-        StageFrame(_lastStepMs, drawMs);
+        StageFrame(_lastStepMs, drawMs, SampleMemory());
         DrawCalls = drawCalls;
         Models = models;
         Culled = culled;
@@ -121,10 +175,12 @@ public sealed class FrameStats
     {
         StageFrames = 0;
         StageWorstStepMs = StageWorstDrawMs = StageWorstFrameMs = 0;
+        StageCollections = 0;
+        StageCollectionMs = 0;
         _stageStarted = true;
     }
 
-    private void StageFrame(double stepMs, double drawMs)
+    private void StageFrame(double stepMs, double drawMs, MemoryCounters memory)
     {
         if (!_stageStarted) return;
         if (StageFrames >= StageSpan)
@@ -134,7 +190,10 @@ public sealed class FrameStats
         }
         _stageStepMs[StageFrames] = stepMs;
         _stageDrawMs[StageFrames] = drawMs;
+        _stageMemory[StageFrames] = memory;
         StageFrames++;
+        StageCollections += memory.Collections;
+        StageCollectionMs += memory.PauseMs;
         StageWorstStepMs = Math.Max(StageWorstStepMs, stepMs);
         StageWorstDrawMs = Math.Max(StageWorstDrawMs, drawMs);
         StageWorstFrameMs = Math.Max(StageWorstFrameMs, stepMs + drawMs);
@@ -142,6 +201,7 @@ public sealed class FrameStats
 
     private readonly double[] _stageStepMs = new double[StageSpan];
     private readonly double[] _stageDrawMs = new double[StageSpan];
+    private readonly MemoryCounters[] _stageMemory = new MemoryCounters[StageSpan];
 
     /// <summary>
     /// The middle step of the stage's first <see cref="StageSpan"/> frames timed so far, in milliseconds (0 before any):
@@ -162,15 +222,19 @@ public sealed class FrameStats
     }
 
     /// <summary>
-    /// The step and the drawing of each of the stage's first <see cref="StageSpan"/> frames timed so far, one line
-    /// each (<c>frame,stepMs,drawMs</c>, the building frame is 0), after a header line: where a slow frame came.
+    /// The step, the drawing, the bytes allocated and the collections' pause of each of the stage's first
+    /// <see cref="StageSpan"/> frames timed so far, one line each (<c>frame,stepMs,drawMs,allocatedBytes,collections,
+    /// collectionMs</c>, the building frame is 0), after a header line: where a slow frame came, and why.
     /// </summary>
     public void WriteStageFrames(TextWriter to)
     {
-        to.WriteLine("frame,stepMs,drawMs");
+        to.WriteLine("frame,stepMs,drawMs,allocatedBytes,collections,collectionMs");
         var c = System.Globalization.CultureInfo.InvariantCulture;
         for (int i = 0; i < Math.Min(StageFrames, StageSpan); i++)
-            to.WriteLine(string.Create(c, $"{i},{_stageStepMs[i]:0.###},{_stageDrawMs[i]:0.###}"));
+        {
+            var m = _stageMemory[i];
+            to.WriteLine(string.Create(c, $"{i},{_stageStepMs[i]:0.###},{_stageDrawMs[i]:0.###},{m.Allocated},{m.Collections},{m.PauseMs:0.###}"));
+        }
     }
 
     /// <summary>Samples per pixel of the window's screen (0 without multisampling or without a window).</summary>

@@ -132,7 +132,7 @@ internal sealed unsafe class OutlinedTexts : IDisposable
     {
         if (e.Width != width || e.Height != height || !ReferenceEquals(e.Text, text) && e.Text != text) return false;
         if (e.Font.Texture.Id != font.Texture.Id || e.Size != size || e.Thickness != thickness) return false;
-        if (!e.Colour.Equals(colour) || !e.Outline.Equals(outline) || e.LineCount != lines.Length) return false;
+        if (!e.Colour.Same(colour) || !e.Outline.Same(outline) || e.LineCount != lines.Length) return false;
         for (int i = 0; i < lines.Length; i++)
             if (e.Lines[i].At != lines[i].At - origin || !ReferenceEquals(e.Lines[i].Bytes, lines[i].Bytes)) return false;
         return true;

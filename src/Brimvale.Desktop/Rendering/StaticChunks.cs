@@ -264,7 +264,7 @@ internal sealed class StaticChunks
         for (int i = chunk.Batches.Count - 1; i >= 0; i--)
         {
             var b = chunk.Batches[i];
-            if (b.Layer != layer || b.Grey != grey || b.Unlit != unlit || !b.Tint.Equals(tint)) continue;
+            if (b.Layer != layer || b.Grey != grey || b.Unlit != unlit || !b.Tint.Same(tint)) continue;
             // Only the last mesh of a kind takes more; a full one stays as it is.
             if (b.Mesh.VertexCount + part.VertexCount <= MaxVertices) batch = b;
             break;

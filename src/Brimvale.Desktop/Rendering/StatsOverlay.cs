@@ -11,7 +11,7 @@ namespace Brimvale.Desktop.Rendering;
 internal sealed class StatsOverlay
 {
     private const double RefreshSeconds = 0.25;
-    private readonly string[] _lines = new string[4];
+    private readonly string[] _lines = new string[5];
     private double _refreshedAt = double.NegativeInfinity;
 
     public static string[] Describe(FrameStats stats)
@@ -23,6 +23,7 @@ internal sealed class StatsOverlay
             string.Format(c, "step {0:0.00} ms   draw {1:0.00} ms", stats.StepMs, stats.DrawMs),
             string.Format(c, "draw calls {0}", stats.DrawCalls),
             string.Format(c, "models {0}   culled {1}", stats.Models, stats.Culled),
+            string.Format(c, "allocated {0:0} B a frame", stats.AllocatedBytes),
         ];
     }
 

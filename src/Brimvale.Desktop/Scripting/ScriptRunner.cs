@@ -550,6 +550,9 @@ public sealed partial class ScriptRunner
             w.WriteNumber("stageWorstFrameMs", Math.Round(s?.StageWorstFrameMs ?? 0, 3));
             w.WriteNumber("stageMedianStepMs", Math.Round(s?.StageMedianStepMs ?? 0, 3));
             w.WriteNumber("stageMedianDrawMs", Math.Round(s?.StageMedianDrawMs ?? 0, 3));
+            w.WriteNumber("allocatedBytes", Math.Round(s?.AllocatedBytes ?? 0, 1));
+            w.WriteNumber("stageCollections", s?.StageCollections ?? 0);
+            w.WriteNumber("stageCollectionMs", Math.Round(s?.StageCollectionMs ?? 0, 3));
             w.WriteEndObject();
         });
     }

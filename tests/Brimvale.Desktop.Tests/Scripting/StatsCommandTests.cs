@@ -19,12 +19,12 @@ public class StatsCommandTests
         var lines = RunHeadless("stats\nframes 30\nstats\n");
         var before = lines[0].GetProperty("stats");
         var after = lines[1].GetProperty("stats");
-        Assert.Equal(["fps", "stepMs", "drawMs", "drawCalls", "models", "culled", "samples", "stageFrames", "stageWorstStepMs", "stageWorstDrawMs", "stageWorstFrameMs", "stageMedianStepMs", "stageMedianDrawMs"],
+        Assert.Equal(["fps", "stepMs", "drawMs", "drawCalls", "models", "culled", "samples", "stageFrames", "stageWorstStepMs", "stageWorstDrawMs", "stageWorstFrameMs", "stageMedianStepMs", "stageMedianDrawMs", "allocatedBytes", "stageCollections", "stageCollectionMs"],
             after.EnumerateObject().Select(p => p.Name));
         Assert.Equal(0, before.GetProperty("stepMs").GetDouble());
         Assert.True(after.GetProperty("stepMs").GetDouble() > 0, after.ToString());
         // No stage has been built on the title: nothing is counted for one.
-        foreach (var name in new[] { "fps", "drawMs", "drawCalls", "models", "culled", "samples", "stageFrames", "stageWorstStepMs", "stageWorstDrawMs", "stageWorstFrameMs", "stageMedianStepMs", "stageMedianDrawMs" })
+        foreach (var name in new[] { "fps", "drawMs", "drawCalls", "models", "culled", "samples", "stageFrames", "stageWorstStepMs", "stageWorstDrawMs", "stageWorstFrameMs", "stageMedianStepMs", "stageMedianDrawMs", "stageCollections", "stageCollectionMs" })
             Assert.Equal(0, after.GetProperty(name).GetDouble());
     }
 
@@ -95,7 +95,7 @@ public class StatsCommandTests
     public void A_stage_keeps_the_slowest_step_drawing_and_frame_of_its_first_600_frames_and_a_new_stage_starts_afresh()
     {
         var clock = new HandClock();
-        var stats = new FrameStats(() => clock.Now);
+        var stats = new FrameStats(() => clock.Now, new HandMemory().Now);
         stats.FrameDone();
         // A slow frame before any stage belongs to no stage.
         Frame(stats, clock, stepMs: 50, drawMs: 50);
@@ -120,8 +120,8 @@ public class StatsCommandTests
         stats.WriteStageFrames(csv);
         var rows = csv.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(FrameStats.StageSpan + 1, rows.Length);
-        Assert.Equal(["frame,stepMs,drawMs", "0,6,2", "1,1,5", "2,0.5,3"], rows[..4]);
-        Assert.Equal("599,0.5,3", rows[^1]);
+        Assert.Equal(["frame,stepMs,drawMs,allocatedBytes,collections,collectionMs", "0,6,2,0,0,0", "1,1,5,0,0,0", "2,0.5,3,0,0,0"], rows[..4]);
+        Assert.Equal("599,0.5,3,0,0,0", rows[^1]);
 
         stats.StageBuilt();
         Assert.Equal((0, 0.0, 0.0, 0.0), (stats.StageFrames, stats.StageWorstStepMs, stats.StageWorstDrawMs, stats.StageWorstFrameMs));
@@ -132,6 +132,50 @@ public class StatsCommandTests
         Assert.Equal((3.0, 2.0), (Math.Round(stats.StageMedianStepMs, 6), Math.Round(stats.StageMedianDrawMs, 6)));
         csv = new StringWriter();
         stats.WriteStageFrames(csv);
-        Assert.Equal("frame,stepMs,drawMs\n0,2,3\n1,4,1\n", csv.ToString().ReplaceLineEndings("\n"));
+        Assert.Equal("frame,stepMs,drawMs,allocatedBytes,collections,collectionMs\n0,2,3,0,0,0\n1,4,1,0,0,0\n", csv.ToString().ReplaceLineEndings("\n"));
+    }
+
+    /// <summary>Counters the test moves by hand: bytes allocated, collections and their pause so far.</summary>
+    private sealed class HandMemory
+    {
+        public long Allocated;
+        public int Collections;
+        public double PauseMs;
+        public FrameStats.MemoryCounters Now() => new(Allocated, Collections, PauseMs);
+    }
+
+    [Fact]
+    public void Each_frame_is_charged_the_bytes_and_collections_that_fell_between_its_end_and_the_last_frames_end()
+    {
+        var clock = new HandClock();
+        var memory = new HandMemory { Allocated = 5_000_000, Collections = 7, PauseMs = 30 };
+        var stats = new FrameStats(() => clock.Now, memory.Now);
+        // What came before the first frame ended (the whole start of the process) is charged to no frame.
+        Frame(stats, clock, stepMs: 1, drawMs: 1);
+        memory.Allocated += 300_000;
+        memory.Collections += 1;
+        memory.PauseMs += 9;
+        Frame(stats, clock, stepMs: 1, drawMs: 1);
+        Assert.Equal(300_000, stats.AllocatedBytes);
+        // Only what falls in the stage's frames is the stage's; a collection before its build is not.
+        stats.StageBuilt();
+        memory.Allocated += 1_200_000;
+        Frame(stats, clock, stepMs: 3, drawMs: 2);
+        Frame(stats, clock, stepMs: 0.5, drawMs: 2);
+        memory.Allocated += 64;
+        memory.Collections += 2;
+        memory.PauseMs += 4.5;
+        Frame(stats, clock, stepMs: 0.5, drawMs: 2);
+        for (int i = 0; i < FrameStats.Span; i++) Frame(stats, clock, stepMs: 0.5, drawMs: 2);
+
+        Assert.Equal((2, 4.5), (stats.StageCollections, Math.Round(stats.StageCollectionMs, 6)));
+        Assert.Equal(0, stats.AllocatedBytes);
+        var csv = new StringWriter();
+        stats.WriteStageFrames(csv);
+        var rows = csv.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(["0,3,2,1200000,0,0", "1,0.5,2,0,0,0", "2,0.5,2,64,2,4.5", "3,0.5,2,0,0,0"], rows[1..5]);
+
+        stats.StageBuilt();
+        Assert.Equal((0, 0.0), (stats.StageCollections, stats.StageCollectionMs));
     }
 }
