@@ -96,11 +96,12 @@ internal static class CodeWarmup
         return count;
     }
 
-    /// <summary>The type's own methods and constructors; none when what they name cannot be loaded.</summary>
+    /// <summary>The type's own methods and constructors (an array's element accessors alone); none when what they name cannot be loaded.</summary>
     private static MethodBase[] MethodsOf(Type type)
     {
         try
         {
+            if (type.IsArray) return type.GetMethods(Declared);
             return [.. type.GetMethods(Declared), .. type.GetConstructors(Declared)];
         }
         catch (Exception e) when (e is TypeLoadException or FileNotFoundException or FileLoadException or NotSupportedException)
@@ -109,13 +110,17 @@ internal static class CodeWarmup
         }
     }
 
-    /// <summary>The closed instance of a generic type a token names, or null (an array, a pointer, one still open).</summary>
+    /// <summary>
+    /// The closed instance of a generic type a token names, or an array of more than one dimension (its element
+    /// reads and writes are code the runtime makes for each such array type when first used); null for anything else
+    /// (a plain array, a pointer, one still open).
+    /// </summary>
     private static Type? NamedInstance(Module module, int token)
     {
         try
         {
             var type = module.ResolveType(token);
-            return type.IsConstructedGenericType && !type.ContainsGenericParameters ? type : null;
+            return (type.IsConstructedGenericType || type.IsVariableBoundArray) && !type.ContainsGenericParameters ? type : null;
         }
         catch (Exception e) when (e is ArgumentException or TypeLoadException or BadImageFormatException or FileNotFoundException
             or FileLoadException)
@@ -147,7 +152,8 @@ internal static class CodeWarmup
     {
         try
         {
-            var typeArguments = method.DeclaringType!.GetGenericArguments();
+            var owner = method.DeclaringType!;
+            var typeArguments = owner.IsArray ? Type.EmptyTypes : owner.GetGenericArguments();
             var methodArguments = method.IsGenericMethod ? method.GetGenericArguments() : Type.EmptyTypes;
             _ = method.MethodHandle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(method.MethodHandle, [.. typeArguments.Select(a => a.TypeHandle), .. methodArguments.Select(a => a.TypeHandle)]);

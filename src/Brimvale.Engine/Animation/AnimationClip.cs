@@ -9,5 +9,10 @@ public sealed class AnimationClip(string name, float length, bool loop = true, p
     public string Name { get; } = name;
     public float Length { get; } = length <= 0f ? 1f : length;
     public bool Loop { get; } = loop;
-    public IReadOnlyList<AnimationEvent> Events { get; } = events;
+    public IReadOnlyList<AnimationEvent> Events => _events;
+
+    private readonly AnimationEvent[] _events = events;
+
+    /// <summary>The events as the animator walks them each frame: straight over the array, no interface call.</summary>
+    internal ReadOnlySpan<AnimationEvent> EventSpan => _events;
 }

@@ -106,8 +106,8 @@ public sealed class Animator : Component
     /// <summary>Raises the events with a time in (from, to].</summary>
     private void FireEvents(AnimationClip clip, float from, float to)
     {
-        var events = clip.Events;
-        for (int i = 0; i < events.Count; i++)
+        var events = clip.EventSpan;
+        for (int i = 0; i < events.Length; i++)
         {
             var e = events[i];
             if (e.Time > from && e.Time <= to) GameObject.SendMessage(e.FunctionName);

@@ -63,12 +63,13 @@ internal sealed class StaticGrid
         Array.Clear(_volumes);
         if (count == 0) return;
 
-        Grow(ref _volumes, count);
-        Grow(ref _min, count);
-        Grow(ref _max, count);
-        Grow(ref _seen, count);
-        Grow(ref _scratch, count);
-        Grow(ref _isLarge, count);
+        Reserve(ref _volumes, count);
+        Reserve(ref _min, count);
+        Reserve(ref _max, count);
+        Reserve(ref _seen, count);
+        Reserve(ref _scratch, count);
+        Reserve(ref _isLarge, count);
+        Reserve(ref _large, count);
         for (int i = 0; i < count; i++)
         {
             var c = volumes[i];
@@ -97,7 +98,6 @@ internal sealed class StaticGrid
             _isLarge[i] = e.X > largeReach || e.Y > largeReach || e.Z > largeReach;
             if (_isLarge[i])
             {
-                Grow(ref _large, _largeCount + 1);
                 _large[_largeCount++] = i;
                 continue;
             }
@@ -126,7 +126,7 @@ internal sealed class StaticGrid
         _inverse = 1f / cellSize;
 
         int cells = _nx * _ny * _nz;
-        Grow(ref _cellStart, cells + 1);
+        Reserve(ref _cellStart, cells + 1);
         Array.Clear(_cellStart, 0, cells + 1);
 
         // Count each cell's volumes, turn the counts into starts, then fill (the starts walk back to where they were).
@@ -139,7 +139,7 @@ internal sealed class StaticGrid
                     for (int x = x0; x <= x1; x++) _cellStart[Cell(x, y, z) + 1]++;
         }
         for (int c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
-        Grow(ref _items, _cellStart[cells]);
+        Reserve(ref _items, _cellStart[cells]);
         for (int i = 0; i < count; i++)
         {
             if (_isLarge[i]) continue;
@@ -272,9 +272,13 @@ internal sealed class StaticGrid
         return n < 1f ? 1 : n > 1 << 20 ? 1 << 20 : (int)n;
     }
 
-    private static void Grow<T>(ref T[] array, int size)
+    /// <summary>
+    /// Room for at least <paramref name="size"/> items; what the array held is not kept (every build fills what it
+    /// uses). A plain new array: resizing through the library would compile its copying code for each item type the
+    /// first time a stage is built, in the frame that places the stage.
+    /// </summary>
+    private static void Reserve<T>(ref T[] array, int size)
     {
-        if (array.Length >= size) return;
-        Array.Resize(ref array, Math.Max(size, array.Length * 2));
+        if (array.Length < size) array = new T[Math.Max(size, array.Length * 2)];
     }
 }

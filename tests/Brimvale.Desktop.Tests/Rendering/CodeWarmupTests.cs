@@ -86,9 +86,17 @@ public class CodeWarmupTests
 
     private static T[] Pair<T>(T a, T b) => [a, b];
 
+    private static Corner[,] TwoByTwo()
+    {
+        var grid = new Corner[2, 2];
+        grid[1, 1] = new Corner(3);
+        return grid;
+    }
+
     public static TheoryData<string> Kinds => new()
     {
         "interface", "explicit interface", "override", "instance", "static", "generic type of a struct", "generic method of a struct",
+        "two-dimensional array of a struct",
     };
 
     private static int Call(string kind) => kind switch
@@ -99,6 +107,7 @@ public class CodeWarmupTests
         "instance" => new Square().Diagonals(),
         "generic type of a struct" => new List<Corner> { new(1) }.Count,
         "generic method of a struct" => Pair(new Corner(1), new Corner(2))[1].Index,
+        "two-dimensional array of a struct" => TwoByTwo()[1, 1].Index,
         _ => Square.Turns(),
     };
 
