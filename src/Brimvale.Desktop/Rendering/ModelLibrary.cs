@@ -69,6 +69,7 @@ public sealed class ModelLibrary : IDisposable
     /// True when each triangle's three corners share one normal (boxes, prisms, flat quads): the light is then the
     /// same over the whole triangle and can be worked out per vertex. A sphere's smooth normals are not.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal static bool IsFlat(MeshData mesh)
     {
         var normals = mesh.Normals;

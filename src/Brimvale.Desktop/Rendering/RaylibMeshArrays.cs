@@ -23,6 +23,7 @@ public static class RaylibMeshArrays
     /// The same, written into buffers the caller holds (a mesh's own memory before it is uploaded): three floats a
     /// vertex for positions and normals, four bytes for colours, one index each.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static void WriteRaylibArrays(this MeshData mesh, Span<float> positions, Span<float> normals, Span<byte> colors, Span<ushort> indices)
     {
         int n = mesh.VertexCount;

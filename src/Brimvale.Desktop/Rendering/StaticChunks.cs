@@ -152,6 +152,7 @@ internal sealed class StaticChunks
     public bool Draws(MeshRenderer r) => Takes(r) && (_waiting.Count == 0 || !_waiting.Contains(r));
 
     /// <summary>Brings the chunks up to date with this frame's renderers (the visible ones, in scene order).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Sync(IReadOnlyList<MeshRenderer> renderers)
     {
         _frame++;
@@ -282,6 +283,7 @@ internal sealed class StaticChunks
     /// Copies a part in at its place in the world, as the GPU would place it when drawn on its own: positions through
     /// the matrix, normals through its inverse transpose (the lit shader's normal matrix), the faces in their order.
     /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal static void AppendPlaced(MeshData into, MeshData part, in Matrix4x4 world)
     {
         var normals = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : world;
