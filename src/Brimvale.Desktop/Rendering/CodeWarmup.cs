@@ -10,6 +10,8 @@ namespace Brimvale.Desktop.Rendering;
 /// so the first floor does not stop for the runtime to compile what it meets for the first time (the frame that
 /// builds a stage and the first seconds of play were mostly that). Only methods are compiled: nothing is called,
 /// no object of the game is made and no static constructor runs, so the game plays exactly as it would without it.
+/// The game's executable has the runtime compile its code fully optimised the first time (no quick first tier), so
+/// what is compiled here is the code the floors then run, not a stand-in replaced once it has run often enough.
 /// </summary>
 internal static class CodeWarmup
 {
