@@ -29,6 +29,7 @@ public sealed class FrameStats
     private readonly Func<MemoryCounters> _memory;
     private readonly long[] _allocated = new long[Span];
     private MemoryCounters _lastMemory;
+    private int _memoryFrames;
     private bool _memorySampled;
     private double _lastStepMs;
     private bool _stageStarted;
@@ -64,8 +65,6 @@ public sealed class FrameStats
             return sum / (double)n;
         }
     }
-
-    private int _memoryFrames;
 
     /// <summary>Garbage collections during the stage's first <see cref="StageSpan"/> frames.</summary>
     public int StageCollections { get; private set; }
