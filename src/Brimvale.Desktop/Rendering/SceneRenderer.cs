@@ -175,7 +175,7 @@ internal sealed class SceneRenderer : IDisposable
             var r = renderers[i];
             if (!r.IsVisible || (mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             if (r.ShadowRadius > 0f) CollectShadow(r);
-            if (r.ModelId.Length == 0 || r.IsStatic && _chunks.Draws(r)) continue;
+            if (r.ModelId.Length == 0 || r.IsStatic && _chunks.Draws(renderers, i)) continue;
             var entry = _models.Get(r.ModelId);
             var rt = r.Transform;
             var world = HeldWeapon(r, out var inHand) ? inHand : RaylibSpace.EngineMatrix(rt.Position, rt.Rotation, rt.LossyScale);

@@ -92,12 +92,22 @@ internal sealed class StaticChunks
     private readonly Dictionary<(int, int, int), Chunk> _chunks = new();
     private readonly List<(int, int, int)> _emptied = new();
     private readonly HashSet<MeshRenderer> _waiting = new();
+    // The renderers the last Sync was given, in their order, and whether it took each of them.
+    private readonly List<MeshRenderer> _synced = new(2048);
+    private readonly List<bool> _taken = new(2048);
+    // Whether an id's model can be merged, by the id's string object: a floor's thousands of pieces share a few dozen
+    // of them, and the reference is found faster than the text's hash. Cleared when ids keep coming new.
+    private readonly Dictionary<string, bool> _mergeable = new(ReferenceEqualityComparer.Instance);
+    private const int MergeableKept = 512;
     // Meshes of batches already on the GPU, emptied for the next chunks to fill: a stage's chunks are merged a few a
     // frame, so a handful of them serve every chunk instead of each chunk growing and leaving lists of its own.
     private readonly Stack<MeshData> _spare = new();
     private long _frame;
 
-    /// <param name="model">The built model of an id when it can be merged (still and fully opaque), else null.</param>
+    /// <param name="model">
+    /// The built model of an id when it can be merged (still and fully opaque), else null; the same answer for an id
+    /// every time (whether it can be merged is kept by id).
+    /// </param>
     /// <param name="piecesPerSync">
     /// Pieces one <see cref="Sync"/> merges before it leaves the other changed chunks for the next one (it always
     /// builds at least one); unlimited when left out.
@@ -143,7 +153,16 @@ internal sealed class StaticChunks
     /// can be merged, not made see-through by its tint (which would need it drawn in its own turn).
     /// </summary>
     public bool Takes(MeshRenderer r) =>
-        r.IsStatic && r.ModelId.Length > 0 && r.IsVisible && r.Tint.ToRaylib().A == 255 && _model(r.ModelId) is not null;
+        r.IsStatic && r.ModelId.Length > 0 && r.IsVisible && r.Tint.RaylibAlpha() == 255 && Mergeable(r.ModelId);
+
+    private bool Mergeable(string id)
+    {
+        if (_mergeable.TryGetValue(id, out bool known)) return known;
+        if (_mergeable.Count >= MergeableKept) _mergeable.Clear();
+        bool mergeable = _model(id) is not null;
+        _mergeable[id] = mergeable;
+        return mergeable;
+    }
 
     /// <summary>
     /// True when a batch of the last <see cref="Sync"/> draws this renderer: it is taken and its chunk is built,
@@ -151,15 +170,34 @@ internal sealed class StaticChunks
     /// </summary>
     public bool Draws(MeshRenderer r) => Takes(r) && (_waiting.Count == 0 || !_waiting.Contains(r));
 
+    /// <summary>
+    /// <see cref="Draws(MeshRenderer)"/> for the renderer at this place of a list, answered from what the last
+    /// <see cref="Sync"/> found when it was given the same renderer at that place (the renderer draws each frame's
+    /// list right after syncing it), else worked out again.
+    /// </summary>
+    public bool Draws(IReadOnlyList<MeshRenderer> renderers, int index)
+    {
+        var r = renderers[index];
+        if (index >= _synced.Count || !ReferenceEquals(_synced[index], r)) return Draws(r);
+        return _taken[index] && (_waiting.Count == 0 || !_waiting.Contains(r));
+    }
+
     /// <summary>Brings the chunks up to date with this frame's renderers (the visible ones, in scene order).</summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Sync(IReadOnlyList<MeshRenderer> renderers)
     {
         _frame++;
+        _synced.Clear();
+        _taken.Clear();
+        Chunk? last = null;
+        (int, int, int) lastKey = default;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!Takes(r)) continue;
+            bool taken = Takes(r);
+            _synced.Add(r);
+            _taken.Add(taken);
+            if (!taken) continue;
             var t = r.Transform;
             var piece = new Piece
             {
@@ -172,12 +210,18 @@ internal sealed class StaticChunks
                 Look = r.Look,
                 Layer = r.GameObject.Layer & 31,
             };
+            // Pieces come in scene order, mostly a row of a chunk after another: the last chunk is asked first.
             var key = KeyOf(piece.Position);
-            if (!_chunks.TryGetValue(key, out var chunk))
+            if (last is null || key != lastKey)
             {
-                chunk = new Chunk();
-                _chunks[key] = chunk;
+                if (!_chunks.TryGetValue(key, out last))
+                {
+                    last = new Chunk();
+                    _chunks[key] = last;
+                }
+                lastKey = key;
             }
+            var chunk = last;
             if (chunk.Frame != _frame)
             {
                 chunk.Frame = _frame;
@@ -185,9 +229,10 @@ internal sealed class StaticChunks
             }
             if (chunk.Cursor < chunk.Pieces.Count)
             {
-                if (!Same(chunk.Pieces[chunk.Cursor], piece))
+                ref var was = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(chunk.Pieces)[chunk.Cursor];
+                if (!Same(was, piece))
                 {
-                    chunk.Pieces[chunk.Cursor] = piece;
+                    was = piece;
                     chunk.Dirty = true;
                 }
             }

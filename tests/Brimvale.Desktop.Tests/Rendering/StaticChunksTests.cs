@@ -227,6 +227,10 @@ public class StaticChunksTests
         Assert.False(f.Chunks.Takes(unknown));
         Assert.False(f.Chunks.Takes(faded));
         Assert.True(f.Chunks.Takes(tile));
+        // Asked by place, the answer is the one synced there; another list's renderer at a place is worked out anew.
+        Assert.Equal([false, false, false, false, true], f.Renderers.Select((_, i) => f.Chunks.Draws(f.Renderers, i)));
+        MeshRenderer[] other = [faded, tile];
+        Assert.Equal([false, true], other.Select((_, i) => f.Chunks.Draws(other, i)));
     }
 
     [Fact]
@@ -278,6 +282,8 @@ public class StaticChunksTests
             var inBatches = batches.Sum(b => b.Pieces);
             var alone = paced.Renderers.Count(r => !paced.Chunks.Draws(r));
             Assert.Equal(paced.Renderers.Count, inBatches + alone);
+            // The renderer asks by the place in the list it synced; the answer is the same.
+            Assert.Equal(paced.Renderers.Select(paced.Chunks.Draws), paced.Renderers.Select((_, i) => paced.Chunks.Draws(paced.Renderers, i)));
         }
         while (paced.Chunks.Waiting > 0 && syncs < 100);
 
