@@ -86,6 +86,13 @@ public sealed class GameObject
         return component is not null;
     }
 
+    /// <summary>Every live component of the object, in the order they were added (the transform first).</summary>
+    public void GetComponents(List<Component> results)
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (!_components[i].IsDestroyed) results.Add(_components[i]);
+    }
+
     public void GetComponents<T>(List<T> results) where T : class
     {
         foreach (var c in _components)

@@ -28,6 +28,26 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void An_objects_components_are_listed_in_the_order_added_the_transform_first_and_none_once_destroyed()
+    {
+        var host = new HeadlessHost();
+        var go = host.World.CreateObject("a");
+        var renderer = go.AddComponent<MeshRenderer>();
+        var probe = go.AddComponent<Probe>();
+        var all = new List<Component>();
+        go.GetComponents(all);
+        Assert.Equal(new Component[] { go.Transform, renderer, probe }, all);
+        var typed = new List<Component>();
+        go.GetComponents<Component>(typed);
+        Assert.Equal(all, typed);
+
+        host.World.DestroyImmediate(go);
+        all.Clear();
+        go.GetComponents(all);
+        Assert.Empty(all);
+    }
+
+    [Fact]
     public void Deactivating_a_parent_disables_its_children_and_reactivating_enables_them_without_a_second_awake()
     {
         var host = new HeadlessHost();

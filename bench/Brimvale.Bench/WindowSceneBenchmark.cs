@@ -1,17 +1,23 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
 using Brimvale.Art.Models;
 using Brimvale.Desktop.Rendering;
 
 namespace Brimvale.Bench;
 
 /// <summary>
-/// The window's check of floor 90's still pieces against their merged chunks, in steady play, once a frame: the sync
-/// that finds nothing moved (1,900 walls, tiles and pieces of furniture) and the camera asking of each renderer
-/// whether a chunk draws it. The chunks are built and handed back first, as the renderer does after uploading them.
+/// The window's own work on floor 90's scene in steady play, once a frame, that needs no window: the walk that
+/// gathers what there is to draw (2,000 renderers among the floor's objects), and the check of the still pieces
+/// against their merged chunks, the sync that finds nothing moved (1,900 walls, tiles and pieces of furniture) and
+/// the camera asking of each renderer whether a chunk draws it. The chunks are built and handed back first, as the
+/// renderer does after uploading them. Measured twice: as the runtime compiles by default (quick code first, then
+/// optimised with what the quick code saw run), and as the game's executable has it compile (optimised at once).
 /// </summary>
+[Config(typeof(AsTheGameCompiles))]
 [MemoryDiagnoser]
 [MedianColumn]
-public class StillPiecesBenchmark
+public class WindowSceneBenchmark
 {
     private RecordedPlay _play = null!;
     private readonly SceneRegistry _scene = new();
@@ -43,7 +49,14 @@ public class StillPiecesBenchmark
     }
 
     [Benchmark]
-    public int SyncAndAsk()
+    public int GatherScene()
+    {
+        _scene.Gather(_play.Game.World);
+        return _scene.Renderers.Count;
+    }
+
+    [Benchmark]
+    public int StillPiecesSyncAndAsk()
     {
         var renderers = _scene.Renderers;
         _chunks.Sync(renderers);
@@ -56,4 +69,13 @@ public class StillPiecesBenchmark
 
     [GlobalCleanup]
     public void Cleanup() => _play.Dispose();
+
+    private sealed class AsTheGameCompiles : ManualConfig
+    {
+        public AsTheGameCompiles()
+        {
+            AddJob(Job.Default.WithId("Default"));
+            AddJob(Job.Default.WithEnvironmentVariables(new BenchmarkDotNet.Jobs.EnvironmentVariable("DOTNET_TC_QuickJit", "0")).WithId("Optimised at once"));
+        }
+    }
 }
