@@ -42,8 +42,7 @@ public class WindowSceneBenchmark
     private ModelParts? Model(string id)
     {
         if (_models.TryGetValue(id, out var model)) return model;
-        model = ModelCatalog.TryBuildModel(id, out var built) && built.Rig == Rig.Static && built.Layer == ModelLayer.Opaque
-            && built.Parts.All(part => part is null || part.Colors.All(c => c.A == 255)) ? built : null;
+        model = ModelCatalog.TryBuildModel(id, out var built) && ModelLibrary.Entry.Merges(built) ? built : null;
         _models[id] = model;
         return model;
     }

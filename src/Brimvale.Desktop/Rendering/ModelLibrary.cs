@@ -27,9 +27,23 @@ public sealed class ModelLibrary : IDisposable
                 if (built.Parts[i] is { VertexCount: > 0 } part) PartBounds[i] = Box3.Around(part.Positions);
             FlatParts = new bool[ModelParts.BoneCount];
             for (int i = 0; i < ModelParts.BoneCount; i++) FlatParts[i] = built.Parts[i] is not { } part || IsFlat(part);
-            // A model without a root of its own is drawn with a see-through speck there.
-            Opaque = built.Parts[(int)Bone.Root] is { TriangleCount: > 0 } && built.Parts.All(part => part is null || part.Colors.All(c => c.A == 255));
+            Opaque = IsOpaque(built);
         }
+
+        // A model without a root of its own is drawn with a see-through speck there.
+        private static bool IsOpaque(ModelParts built) =>
+            built.Parts[(int)Bone.Root] is { TriangleCount: > 0 } && built.Parts.All(part => part is null || part.Colors.All(c => c.A == 255));
+
+        /// <summary>
+        /// A built model that the still pieces' chunks can merge: it stands still, is drawn with the opaque models and
+        /// covers what lies behind it.
+        /// </summary>
+        public static bool Merges(ModelParts built) => Merges(built.Rig, built.Layer, IsOpaque(built));
+
+        private static bool Merges(Rig rig, ModelLayer layer, bool opaque) => rig == Rig.Static && layer == ModelLayer.Opaque && opaque;
+
+        /// <summary>The model as the still pieces' chunks merge it, or null when they cannot.</summary>
+        public ModelParts? Mergeable => Merges(Rig, Layer, Opaque) ? Built : null;
 
         /// <summary>Every vertex fully opaque: drawn untinted it covers whatever lies behind it completely.</summary>
         public bool Opaque { get; }

@@ -68,11 +68,7 @@ internal sealed class SceneRenderer : IDisposable
         _fonts = fonts;
         _texts = texts;
         _count = count;
-        _chunks = new StaticChunks(id =>
-        {
-            var entry = _models.Get(id);
-            return entry.Rig == Rig.Static && entry.Layer == ModelLayer.Opaque && entry.Opaque ? entry.Built : null;
-        }, ChunkPiecesPerFrame);
+        _chunks = new StaticChunks(id => _models.Get(id).Mergeable, ChunkPiecesPerFrame);
         _smooth = new LitShader(Shaders.LitVertex, Shaders.LitFragment);
         _flat = new LitShader(Shaders.FlatLitVertex, Shaders.FlatLitFragment);
 
