@@ -92,9 +92,8 @@ internal sealed class StaticChunks
     private readonly Dictionary<(int, int, int), Chunk> _chunks = new();
     private readonly List<(int, int, int)> _emptied = new();
     private readonly HashSet<MeshRenderer> _waiting = new();
-    // The renderers the last Sync was given, in their order, and whether it took each of them.
-    private readonly List<MeshRenderer> _synced = new(2048);
-    private readonly List<bool> _taken = new(2048);
+    // The renderers the last Sync was given, in their order, each with whether it took it.
+    private readonly List<(MeshRenderer Renderer, bool Taken)> _synced = new(2048);
     // Whether an id's model can be merged, by the id's string object: a floor's thousands of pieces share a few dozen
     // of them, and the reference is found faster than the text's hash. Cleared when ids keep coming new.
     private readonly Dictionary<string, bool> _mergeable = new(ReferenceEqualityComparer.Instance);
@@ -178,8 +177,8 @@ internal sealed class StaticChunks
     public bool Draws(IReadOnlyList<MeshRenderer> renderers, int index)
     {
         var r = renderers[index];
-        if (index >= _synced.Count || !ReferenceEquals(_synced[index], r)) return Draws(r);
-        return _taken[index] && (_waiting.Count == 0 || !_waiting.Contains(r));
+        if (index >= _synced.Count || !ReferenceEquals(_synced[index].Renderer, r)) return Draws(r);
+        return _synced[index].Taken && (_waiting.Count == 0 || !_waiting.Contains(r));
     }
 
     /// <summary>Brings the chunks up to date with this frame's renderers (the visible ones, in scene order).</summary>
@@ -188,15 +187,13 @@ internal sealed class StaticChunks
     {
         _frame++;
         _synced.Clear();
-        _taken.Clear();
         Chunk? last = null;
         (int, int, int) lastKey = default;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             bool taken = Takes(r);
-            _synced.Add(r);
-            _taken.Add(taken);
+            _synced.Add((r, taken));
             if (!taken) continue;
             var t = r.Transform;
             var piece = new Piece
