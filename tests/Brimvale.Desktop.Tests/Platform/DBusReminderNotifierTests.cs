@@ -45,7 +45,9 @@ public sealed class DBusReminderNotifierTests
     {
         if (!File.Exists("/usr/bin/dbus-daemon")) Assert.Skip("dbus-daemon is not installed");
         var start = new ProcessStartInfo("dbus-daemon") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "--session", "--print-address=1", "--print-pid=1", "--fork" }) start.ArgumentList.Add(a);
+        // The bus's socket goes in this run's scratch folder, so it is removed with it.
+        foreach (var a in new[] { "--session", "--address=unix:dir=" + Path.GetTempPath(), "--print-address=1", "--print-pid=1", "--fork" })
+            start.ArgumentList.Add(a);
         using var daemon = Process.Start(start)!;
         string address = (await daemon.StandardOutput.ReadLineAsync(TestContext.Current.CancellationToken))!.Trim();
         int pid = int.Parse((await daemon.StandardOutput.ReadLineAsync(TestContext.Current.CancellationToken))!.Trim(), System.Globalization.CultureInfo.InvariantCulture);
