@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace Brimvale.Testing;
@@ -10,24 +9,17 @@ namespace Brimvale.Testing;
 /// </summary>
 internal static class TestScratch
 {
-    /// <summary>The folder this process's temporary files go to.</summary>
-    public static string Root { get; private set; } = "";
-
     [ModuleInitializer]
-    [SuppressMessage("Usage", "CA2255", Justification = "Test assemblies are the entry point; this must run before any test.")]
     internal static void Claim()
     {
-        if (Root.Length > 0) return;
-        Root = Path.Combine(Path.GetTempPath(), $"brimvale-tests-{Environment.ProcessId}-{Guid.NewGuid():N}");
-        Directory.CreateDirectory(Root);
-        foreach (var name in new[] { "TMPDIR", "TMP", "TEMP" }) Environment.SetEnvironmentVariable(name, Root);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => Release();
-    }
-
-    private static void Release()
-    {
-        try { Directory.Delete(Root, recursive: true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        string root = Path.Combine(Path.GetTempPath(), $"brimvale-tests-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(root);
+        foreach (var name in new[] { "TMPDIR", "TMP", "TEMP" }) Environment.SetEnvironmentVariable(name, root);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(root, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        };
     }
 }
