@@ -8,58 +8,76 @@ public static class FloorDataChecker
     public const string FloorFile = "FloorDB.json";
     public const string CharacterFile = "CharacterDB.json";
 
-    public static List<CheckFailure> CheckFloorDb(string file, string json)
-    {
-        var failures = new List<CheckFailure>();
-        void Fail(string reason) => failures.Add(new CheckFailure(file, reason));
-        if (!TryParseArray(json, Fail, out var doc))
+    public static List<CheckFailure> CheckFloorDb(string file, string json) =>
+        CheckRows(file, json, FloorGenerator.FloorCount, "floors", i => $"floor {i + 1}", (e, i, at, fail) =>
         {
-            return failures;
-        }
-        using (doc)
-        {
-            var root = doc.RootElement;
-            if (root.GetArrayLength() != FloorGenerator.FloorCount)
+            if (!TryNumber(e, "limitTime", out double limit) || limit <= 0)
             {
-                Fail($"{root.GetArrayLength()} floors, expected {FloorGenerator.FloorCount}");
+                fail($"{at}: \"limitTime\" missing or not a positive number");
             }
-            int i = 0;
-            foreach (var e in root.EnumerateArray())
+            if (!TryInt(e, "stageCount", out int stages) || stages < 1 || stages > 3)
             {
-                string at = $"floor {i + 1}";
-                if (e.ValueKind != JsonValueKind.Object)
-                {
-                    Fail($"{at}: not an object");
-                    i++;
-                    continue;
-                }
-                if (!TryNumber(e, "limitTime", out double limit) || limit <= 0)
-                {
-                    Fail($"{at}: \"limitTime\" missing or not a positive number");
-                }
-                if (!TryInt(e, "stageCount", out int stages) || stages < 1 || stages > 3)
-                {
-                    Fail($"{at}: \"stageCount\" must be an integer 1 to 3");
-                }
-                if (!TryInt(e, "sightLength", out int sight) || sight < 0 || sight > 5)
-                {
-                    Fail($"{at}: \"sightLength\" must be 0 (no sight window) or 1 to 5");
-                }
-                if (!TryInt(e, "needKeyCount", out int keys) || keys < 0)
-                {
-                    Fail($"{at}: \"needKeyCount\" must be a non-negative integer");
-                }
-                else if (i == 0 && keys != 0)
-                {
-                    Fail($"{at}: \"needKeyCount\" must be 0, the first floor is always open");
-                }
-                i++;
+                fail($"{at}: \"stageCount\" must be an integer 1 to 3");
             }
-        }
-        return failures;
-    }
+            if (!TryInt(e, "sightLength", out int sight) || sight < 0 || sight > 5)
+            {
+                fail($"{at}: \"sightLength\" must be 0 (no sight window) or 1 to 5");
+            }
+            if (!TryInt(e, "needKeyCount", out int keys) || keys < 0)
+            {
+                fail($"{at}: \"needKeyCount\" must be a non-negative integer");
+            }
+            else if (i == 0 && keys != 0)
+            {
+                fail($"{at}: \"needKeyCount\" must be 0, the first floor is always open");
+            }
+        });
 
-    public static List<CheckFailure> CheckCharacterDb(string file, string json)
+    public static List<CheckFailure> CheckCharacterDb(string file, string json) =>
+        CheckRows(file, json, CharacterTable.RowCount, "characters", i => $"row {i}", (e, i, at, fail) =>
+        {
+            int expectedCode = CharacterTable.FirstCode + i;
+            if (!TryInt(e, "ConstNum", out int code) || code != expectedCode)
+            {
+                fail($"{at}: \"ConstNum\" must be {expectedCode} (rows are read by position)");
+            }
+            if (!e.TryGetProperty("Name", out var name) || name.ValueKind != JsonValueKind.String
+                || string.IsNullOrWhiteSpace(name.GetString()))
+            {
+                fail($"{at}: \"Name\" missing or empty");
+            }
+            if (!TryNumber(e, "MoveSpeed", out double speed) || speed < 2.0 || speed > 3.5)
+            {
+                fail($"{at}: \"MoveSpeed\" must be a number from 2.0 to 3.5");
+            }
+            if (!TryNumber(e, "BoostSpeed", out double boost) || boost < 0)
+            {
+                fail($"{at}: \"BoostSpeed\" must be a non-negative number");
+            }
+            if (!TryNumber(e, "BoostTime", out double boostTime) || boostTime < 0)
+            {
+                fail($"{at}: \"BoostTime\" must be a non-negative number");
+            }
+            if (!TryInt(e, "Preminum", out int premium) || (premium != 0 && premium != 1))
+            {
+                fail($"{at}: \"Preminum\" must be 0 or 1");
+            }
+            if (!TryInt(e, "Random", out int weight) || weight < 0)
+            {
+                fail($"{at}: \"Random\" must be a non-negative integer");
+            }
+            else if (code >= CharacterTable.FirstSeasonCode && code <= CharacterTable.LastSeasonCode && weight != 0)
+            {
+                fail($"{at}: season character {code} must have \"Random\" 0");
+            }
+        });
+
+    /// <summary>
+    /// A table the game reads by position: a JSON array of <paramref name="count"/> objects, each handed to
+    /// <paramref name="checkRow"/> with its index and the name failures call it by.
+    /// </summary>
+    private static List<CheckFailure> CheckRows(string file, string json, int count, string rowsNoun, Func<int, string> rowName,
+        Action<JsonElement, int, string, Action<string>> checkRow)
     {
         var failures = new List<CheckFailure>();
         void Fail(string reason) => failures.Add(new CheckFailure(file, reason));
@@ -70,53 +88,21 @@ public static class FloorDataChecker
         using (doc)
         {
             var root = doc.RootElement;
-            if (root.GetArrayLength() != CharacterTable.RowCount)
+            if (root.GetArrayLength() != count)
             {
-                Fail($"{root.GetArrayLength()} characters, expected {CharacterTable.RowCount}");
+                Fail($"{root.GetArrayLength()} {rowsNoun}, expected {count}");
             }
             int i = 0;
             foreach (var e in root.EnumerateArray())
             {
-                string at = $"row {i}";
+                string at = rowName(i);
                 if (e.ValueKind != JsonValueKind.Object)
                 {
                     Fail($"{at}: not an object");
-                    i++;
-                    continue;
                 }
-                int expectedCode = CharacterTable.FirstCode + i;
-                if (!TryInt(e, "ConstNum", out int code) || code != expectedCode)
+                else
                 {
-                    Fail($"{at}: \"ConstNum\" must be {expectedCode} (rows are read by position)");
-                }
-                if (!e.TryGetProperty("Name", out var name) || name.ValueKind != JsonValueKind.String
-                    || string.IsNullOrWhiteSpace(name.GetString()))
-                {
-                    Fail($"{at}: \"Name\" missing or empty");
-                }
-                if (!TryNumber(e, "MoveSpeed", out double speed) || speed < 2.0 || speed > 3.5)
-                {
-                    Fail($"{at}: \"MoveSpeed\" must be a number from 2.0 to 3.5");
-                }
-                if (!TryNumber(e, "BoostSpeed", out double boost) || boost < 0)
-                {
-                    Fail($"{at}: \"BoostSpeed\" must be a non-negative number");
-                }
-                if (!TryNumber(e, "BoostTime", out double boostTime) || boostTime < 0)
-                {
-                    Fail($"{at}: \"BoostTime\" must be a non-negative number");
-                }
-                if (!TryInt(e, "Preminum", out int premium) || (premium != 0 && premium != 1))
-                {
-                    Fail($"{at}: \"Preminum\" must be 0 or 1");
-                }
-                if (!TryInt(e, "Random", out int weight) || weight < 0)
-                {
-                    Fail($"{at}: \"Random\" must be a non-negative integer");
-                }
-                else if (code >= CharacterTable.FirstSeasonCode && code <= CharacterTable.LastSeasonCode && weight != 0)
-                {
-                    Fail($"{at}: season character {code} must have \"Random\" 0");
+                    checkRow(e, i, at, Fail);
                 }
                 i++;
             }

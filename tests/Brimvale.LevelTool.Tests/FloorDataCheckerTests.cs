@@ -47,6 +47,27 @@ public class FloorDataCheckerTests
         Assert.Contains(failures, f => f.Reason.Contains(expectedReason, StringComparison.Ordinal));
     }
 
+    // Both tables are read by position: the same faults of shape fail either one, and a row that is not an object
+    // leaves the rows after it numbered as they stand.
+    public static TheoryData<string, string, string> BrokenShapes => new()
+    {
+        { "floors", "{ \"limitTime\": 60 ", "not valid JSON" },
+        { "characters", "{ \"ConstNum\": 50101 }", "root is not a JSON array" },
+        { "floors", "[]", "0 floors, expected 99" },
+        { "characters", "[ 7 ]", "1 characters, expected 38" },
+        { "floors", "[ 7, { \"limitTime\": 0 } ]", "floor 1: not an object" },
+        { "floors", "[ 7, { \"limitTime\": 0 } ]", "floor 2: \"limitTime\" missing or not a positive number" },
+        { "characters", "[ \"row\", { \"ConstNum\": 50101 } ]", "row 1: \"ConstNum\" must be 50102" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenShapes))]
+    public void A_table_of_the_wrong_shape_fails(string table, string json, string expectedReason)
+    {
+        var failures = table == "floors" ? FloorDataChecker.CheckFloorDb("FloorDB.json", json) : FloorDataChecker.CheckCharacterDb("CharacterDB.json", json);
+        Assert.Contains(failures, f => f.Reason.StartsWith(expectedReason, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_season_character_in_the_capsule_draw_fails()
     {
